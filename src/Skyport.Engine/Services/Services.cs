@@ -1,0 +1,233 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Text.Json;
+
+namespace Skyport.Engine;
+
+/// <summary>Frame time: the last frame's duration, a smoothed frame time and the fixed step.</summary>
+public sealed class FrameClock
+{
+    public const float FixedStep = 0.02f;
+    /// <summary>Seconds since the world started (double so long runs stay exact).</summary>
+    public double Now { get; private set; }
+    public float Delta { get; private set; }
+    public float SmoothDelta { get; private set; } = 1f / 60f;
+    private bool _first = true;
+
+    internal void Advance(float dt)
+    {
+        Now += dt;
+        Delta = dt;
+        SmoothDelta = _first ? dt : SmoothDelta + (dt - SmoothDelta) * 0.2f;
+        _first = false;
+    }
+}
+
+/// <summary>The debug log: plain strings, kept for tests and echoed to an optional sink.</summary>
+public sealed class DebugLog
+{
+    private readonly List<string> _lines = new();
+    public IReadOnlyList<string> Lines => _lines;
+    /// <summary>Also receives every line (the host prints to standard error).</summary>
+    public Action<string>? Sink { get; set; }
+    /// <summary>Lines kept in memory; older ones are dropped.</summary>
+    public int Capacity { get; set; } = 20000;
+
+    public void Write(string line)
+    {
+        line ??= "";
+        if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 4);
+        _lines.Add(line);
+        Sink?.Invoke(line);
+    }
+
+    public bool Contains(string line) => _lines.Contains(line);
+    public int Count(string line) { int n = 0; foreach (var l in _lines) if (l == line) n++; return n; }
+    public void Clear() => _lines.Clear();
+}
+
+/// <summary>Random numbers: float ranges include both ends, whole-number ranges exclude the upper end.</summary>
+public sealed class RandomSource
+{
+    private System.Random _r;
+    public RandomSource(int seed) { _r = new System.Random(seed); }
+    public void Reseed(int seed) => _r = new System.Random(seed);
+
+    /// <summary>Uniform in [min, max], both ends possible.</summary>
+    public float Range(float min, float max)
+    {
+        if (max < min) (min, max) = (max, min);
+        // 2^24 + 1 evenly spaced values including both ends
+        int k = _r.Next(0, (1 << 24) + 1);
+        return k == (1 << 24) ? max : min + (max - min) * (k / (float)(1 << 24));
+    }
+
+    /// <summary>Uniform whole number in [min, max); min when the range is empty.</summary>
+    public int Range(int min, int max) => max <= min ? min : _r.Next(min, max);
+
+    public float Value => Range(0f, 1f);
+}
+
+/// <summary>The game view's size in pixels (after letterboxing).</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    /// <summary>Screen sleep timeout in seconds; -1 means never.</summary>
+    public int SleepTimeout { get; set; } = -2;
+}
+
+/// <summary>Opens external links. Only http and https are ever handed over.</summary>
+public interface ILinkOpener
+{
+    void Open(Uri link);
+}
+
+public sealed class RecordingLinkOpener : ILinkOpener
+{
+    public List<Uri> Opened { get; } = new();
+    public void Open(Uri link) => Opened.Add(link);
+}
+
+/// <summary>Quit and external links.</summary>
+public sealed class AppState
+{
+    private readonly World _w;
+    internal AppState(World w) { _w = w; }
+    public bool QuitRequested { get; private set; }
+    public bool CursorVisible { get; set; } = true;
+    public void Quit() { QuitRequested = true; _w.Log.Write("quit requested"); }
+
+    /// <summary>Opens an absolute http or https link through the host; anything else is refused with a log line.</summary>
+    public bool OpenLink(string? url)
+    {
+        if (!IsSafeLink(url, out var uri)) { _w.Log.Write($"refused to open link: {url}"); return false; }
+        try { _w.Services.Links.Open(uri!); return true; }
+        catch (Exception e) { _w.Log.Write($"could not open link: {e.Message}"); return false; }
+    }
+
+    public static bool IsSafeLink(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || url.Length > 2048) return false;
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)) return false;
+        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
+        if (string.IsNullOrEmpty(u.Host)) return false;
+        foreach (var ch in url) if (char.IsControl(ch)) return false;
+        uri = u;
+        return true;
+    }
+}
+
+// ------------------------------------------------------------------ preferences
+
+/// <summary>Integer preferences under string keys.</summary>
+public interface IPrefsStore
+{
+    bool HasKey(string key);
+    int GetInt(string key, int fallback = 0);
+    void SetInt(string key, int value);
+    void Flush();
+}
+
+public sealed class MemoryPrefsStore : IPrefsStore
+{
+    public Dictionary<string, int> Values { get; } = new();
+    public int Flushes { get; private set; }
+    public bool HasKey(string key) => Values.ContainsKey(key);
+    public int GetInt(string key, int fallback = 0) => Values.TryGetValue(key, out var v) ? v : fallback;
+    public void SetInt(string key, int value) => Values[key] = value;
+    public void Flush() => Flushes++;
+}
+
+/// <summary>
+/// Preferences kept in one JSON file (an object of integer values). Written atomically: a temporary
+/// file beside it, then a rename. A missing, empty or corrupted file means defaults and one log line;
+/// a corrupted file is kept aside as "*.bad" rather than lost. Values that are not integers are skipped,
+/// the other keys are kept.
+/// </summary>
+public sealed class FilePrefsStore : IPrefsStore
+{
+    private readonly Dictionary<string, int> _values = new();
+    private readonly Action<string> _log;
+    private bool _dirty;
+
+    public FilePrefsStore(string path, Action<string>? log = null)
+    {
+        Path = path;
+        _log = log ?? (_ => { });
+        Load();
+    }
+
+    public string Path { get; }
+
+    /// <summary>The default place: $XDG_CONFIG_HOME/skyport/preferences.json, else ~/.config/skyport/.</summary>
+    public static string DefaultPath()
+    {
+        var cfg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrWhiteSpace(cfg) || !System.IO.Path.IsPathRooted(cfg))
+            cfg = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return System.IO.Path.Combine(cfg, "skyport", "preferences.json");
+    }
+
+    private void Load()
+    {
+        try
+        {
+            if (!File.Exists(Path)) { _log("preferences: no file yet, using defaults"); return; }
+            var text = File.ReadAllText(Path);
+            if (string.IsNullOrWhiteSpace(text)) { _log("preferences: file is empty, using defaults"); return; }
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+            int skipped = 0;
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) _values[p.Name] = v;
+                else skipped++;
+            }
+            if (skipped > 0) _log($"preferences: skipped {skipped} unreadable value(s)");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            _values.Clear();
+            _log($"preferences: unreadable file, using defaults ({e.GetType().Name})");
+            try { File.Copy(Path, Path + ".bad", overwrite: true); } catch { /* keeping the copy is best effort */ }
+        }
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) ? v : fallback;
+    public void SetInt(string key, int value) { if (!_values.TryGetValue(key, out var old) || old != value) { _values[key] = value; _dirty = true; } }
+
+    public void Flush()
+    {
+        if (!_dirty && File.Exists(Path)) return;
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var tmp = Path + ".tmp-" + Environment.ProcessId;
+            File.WriteAllText(tmp, JsonSerializer.Serialize(_values, new JsonSerializerOptions { WriteIndented = true }));
+            File.Move(tmp, Path, overwrite: true);
+            _dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log($"preferences: could not save ({e.Message})");
+        }
+    }
+}
+
+/// <summary>The world's view of the preference store.</summary>
+public sealed class PrefsService
+{
+    private readonly IPrefsStore _store;
+    internal PrefsService(IPrefsStore store) { _store = store; }
+    public IPrefsStore Store => _store;
+    public bool HasKey(string key) => _store.HasKey(key);
+    public int GetInt(string key) => _store.GetInt(key, 0);
+    public void SetInt(string key, int value) => _store.SetInt(key, value);
+    public void Flush() => _store.Flush();
+}
