@@ -14,15 +14,29 @@ namespace Skyport.Game;
 /// which takes effect at the end of the frame, so later targets of the same step are still tested.
 /// </summary>
 /// <remarks>
-/// A class says which steps it uses by overriding the switches and hooks: <see cref="RecordsHome"/>,
-/// <see cref="RecordsSort"/>, <see cref="RaisedOrder"/>, <see cref="ReturnsHome"/>, <see cref="OnPress"/>,
-/// <see cref="Clamp"/>, <see cref="Targets"/>, <see cref="Matches"/>, <see cref="OnHit"/>, <see cref="OnRelease"/>.
+/// A class reads like one row of the drag table: it says which steps it uses by overriding the switches
+/// and hooks, and writes none of the mechanics itself.
+/// <list type="table">
+/// <item><term>press</term><description><see cref="RecordsHome"/> (home), <see cref="RecordsSort"/> (<c>Sort</c>),
+/// <see cref="OnPress"/> (targets, press effects), <see cref="RaisedOrder"/> (order while carried).</description></item>
+/// <item><term>drag</term><description><see cref="Clamp"/>, <see cref="Targets"/> in their fixed order, <see cref="Matches"/>.</description></item>
+/// <item><term>hit</term><description><see cref="LockOnHit"/> (remove the drag behaviour, the collider, reparent,
+/// destroy the item, write <c>Sort</c> back), then <see cref="OnHit"/> for the class's own snap, sound and count.</description></item>
+/// <item><term>release</term><description><see cref="ReturnsHome"/> (0.5 s tween) or <see cref="GoHome"/>,
+/// <c>Sort</c> back, then <see cref="OnRelease"/>.</description></item>
+/// </list>
+/// Only an instance that received the press follows the pointer and goes home: a drag behaviour added
+/// to an item while the pointer still holds it waits for its own press instead of jumping to the
+/// pointer and flying to an unrecorded home. After <see cref="RemoveDrag"/> the rest of the drag step
+/// still runs (later targets are tested), but the item never follows or goes home again.
 /// </remarks>
 [NeedsBoxCollider]
 public abstract class DragBehaviour : Behaviour
 {
     /// <summary>Never written; its depth (0) is the depth used to turn the pointer into a world point.</summary>
+#pragma warning disable CS0649 // left at zero on purpose: the pointer is turned into a world point at depth 0
     private Vector3 screenPoint;
+#pragma warning restore CS0649
     /// <summary>Item position minus the pointer's world point, taken at press.</summary>
     private Vector3 offset;
 
@@ -46,6 +60,15 @@ public abstract class DragBehaviour : Behaviour
     protected virtual int? RaisedOrder => null;
     /// <summary>Release step 3: tween home over 0.5 s.</summary>
     protected virtual bool ReturnsHome => true;
+    /// <summary>Hit steps the core carries out before <see cref="OnHit"/> (none by default).</summary>
+    protected virtual HitLock LockOnHit => HitLock.None;
+
+    /// <summary>This instance received a press and has not been released since.</summary>
+    private bool held;
+    /// <summary>A home was recorded by a press of this instance.</summary>
+    private bool hasHome;
+    /// <summary>The drag behaviour asked for its own removal; it ignores every later pointer event.</summary>
+    private bool removed;
 
     /// <summary>Class press work (press step 7): resolve targets, press effects. The raised order follows.</summary>
     protected virtual void OnPress() { }
@@ -65,13 +88,18 @@ public abstract class DragBehaviour : Behaviour
     /// <summary>The pointer as a world point at the grip depth.</summary>
     protected Vector3 PointerWorld() => Camera.Main.ScreenToWorld(new Vector3(Engine.Input.PointerPosition, screenPoint.Z));
 
+    /// <summary>True while this instance holds the item (between its press and its release).</summary>
+    protected bool IsHeld => held;
+
     protected override void OnPointerDown()
     {
+        if (removed) return;
+        held = true;
         var pos = Transform.Position;
         var wp = PointerWorld();
         offset = pos - wp;
         ActionDownEvent?.Invoke();
-        if (RecordsHome) DEFPost = Transform.Position;
+        if (RecordsHome) { DEFPost = Transform.Position; hasHome = true; }
         if (RecordsSort && Renderer is { } r) Sort = r.SortingOrder;
         OnPress();
         if (RaisedOrder is int order && Renderer is { } rr) rr.SortingOrder = order;
@@ -79,6 +107,7 @@ public abstract class DragBehaviour : Behaviour
 
     protected override void OnPointerDrag()
     {
+        if (!held || removed) return;
         var pos = PointerWorld() + offset;
         Transform.Position = pos;
         ActionMoveEvent?.Invoke();
@@ -88,12 +117,25 @@ public abstract class DragBehaviour : Behaviour
             if (target == null) continue;
             var tr = target.Get<SpriteRenderer>();
             if (tr == null) continue;
-            if (tr.Bounds.ContainsStrictXY(pos) && Matches(target)) OnHit(target);
+            if (tr.Bounds.ContainsStrictXY(pos) && Matches(target)) Hit(target);
         }
+    }
+
+    private void Hit(SceneObject target)
+    {
+        var lk = LockOnHit;
+        if ((lk & HitLock.RemoveDrag) != 0) RemoveDrag();
+        if ((lk & HitLock.RemoveCollider) != 0) RemoveCollider();
+        if ((lk & HitLock.RestoreSort) != 0) RestoreSort();
+        if ((lk & HitLock.Reparent) != 0) Transform.SetParent(target.Transform, true);
+        if ((lk & HitLock.DestroyItem) != 0) { removed = true; Destroy(Object); }
+        OnHit(target);
     }
 
     protected override void OnPointerUp()
     {
+        if (!held || removed) return;
+        held = false;
         App.CursorVisible = true;
         ActionUpEvent?.Invoke();
         GoHome();
@@ -104,15 +146,46 @@ public abstract class DragBehaviour : Behaviour
     /// <summary>Release step 3; a class may send the item home differently.</summary>
     protected virtual void GoHome()
     {
-        if (ReturnsHome) Transform.MoveTo(DEFPost, 0.5f);
+        if (ReturnsHome && hasHome) Transform.MoveTo(DEFPost, 0.5f);
     }
 
-    /// <summary>Hit step 1: remove this drag behaviour (at the end of the frame).</summary>
-    protected void RemoveDrag() => Destroy(this);
+    /// <summary>Hit step 1: remove this drag behaviour (at the end of the frame; the current drag step runs on).</summary>
+    protected void RemoveDrag()
+    {
+        removed = true;
+        Destroy(this);
+    }
 
     /// <summary>Hit step 2: remove the item's 3D box collider so it can never be pressed again.</summary>
-    protected void RemoveCollider() => Destroy(Object.Get<BoxCollider>());
+    protected void RemoveCollider()
+    {
+        var c = Object.Get<BoxCollider>();
+        if (c != null) Destroy(c);
+    }
+
+    /// <summary>Hit step 3: write the recorded <see cref="Sort"/> back as the item's sorting order.</summary>
+    protected void RestoreSort()
+    {
+        if (Renderer is { } r) r.SortingOrder = Sort;
+    }
 
     /// <summary>Shows or hides the hint object "Hand" at once.</summary>
     protected static void ShowHand(bool show) => SceneObject.Find("Hand")?.FadeTo(show ? 1f : 0f, 0f);
+}
+
+/// <summary>The hit steps a drag class takes from the core ("Lock on hit" of the drag table).</summary>
+[Flags]
+public enum HitLock
+{
+    None = 0,
+    /// <summary>Remove the drag behaviour (deferred): the item is locked where the hit puts it.</summary>
+    RemoveDrag = 1,
+    /// <summary>Remove the item's 3D box collider: it can never be pressed again.</summary>
+    RemoveCollider = 2,
+    /// <summary>Write <c>Sort</c> back as the item's sorting order.</summary>
+    RestoreSort = 4,
+    /// <summary>Make the item a child of the target, keeping its world position.</summary>
+    Reparent = 8,
+    /// <summary>Destroy the whole item (end of frame).</summary>
+    DestroyItem = 16,
 }
