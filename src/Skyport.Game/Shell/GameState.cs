@@ -8,6 +8,9 @@ public static class GameState
         GameManager.Reset();
         AppController.Reset();
         AdManager.Reset();
-        // Class-wide values of shell behaviours are reset here too as they are added.
+        Maincmra.Reset();
+        TerminateScene.Reset();
+        SoundInit.Reset();
+        Utility.Reset();
     }
 }
