@@ -1,0 +1,80 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using Raylib_cs;
+
+namespace Skyport.Desktop;
+
+/// <summary>Finds the game's TrueType font on the system and loads it with the Latin letters.</summary>
+public static class Fonts
+{
+    public const string FallbackPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+
+    /// <summary>Size the glyphs are rasterized at; text is scaled from it.</summary>
+    public const int BaseSize = 72;
+
+    /// <summary>A bold sans-serif font file from fontconfig, then the DejaVu path; null when neither exists.</summary>
+    public static string? FindFontFile()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}");
+            psi.ArgumentList.Add("sans:bold");
+            using var p = Process.Start(psi);
+            if (p != null)
+            {
+                var path = p.StandardOutput.ReadToEnd().Trim();
+                if (!p.WaitForExit(3000)) { try { p.Kill(); } catch { /* gone already */ } }
+                if (path.Length > 0 && File.Exists(path) && IsTrueType(path)) return path;
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException) { /* no fontconfig */ }
+        return File.Exists(FallbackPath) ? FallbackPath : null;
+    }
+
+    private static bool IsTrueType(string path) =>
+        path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// The characters loaded: printable ASCII, Latin-1, Latin Extended-A and -B, the Latin Extended
+    /// Additional block (Vietnamese and more), and common punctuation, currency and arrows.
+    /// </summary>
+    public static int[] Codepoints()
+    {
+        var cps = new List<int>();
+        void Range(int a, int b) { for (int c = a; c <= b; c++) cps.Add(c); }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0x24F);
+        Range(0x1E00, 0x1EFF);
+        Range(0x2010, 0x2027);
+        Range(0x2030, 0x203A);
+        Range(0x20AC, 0x20AC);
+        Range(0x2122, 0x2122);
+        Range(0x2190, 0x2193);
+        Range(0x2605, 0x2606);
+        Range(0x2713, 0x2714);
+        return cps.ToArray();
+    }
+
+    /// <summary>Loads the font (bilinear filtered), or raylib's own font when no file is found.</summary>
+    public static Font Load(Action<string> log)
+    {
+        var path = FindFontFile();
+        if (path != null)
+        {
+            var cps = Codepoints();
+            var f = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+            if (f.GlyphCount > 0 && f.Texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                return f;
+            }
+            log($"font: could not load {path}, using the built-in font");
+        }
+        else log("font: no TrueType font found, using the built-in font");
+        return Raylib.GetFontDefault();
+    }
+}

@@ -1,0 +1,120 @@
+using System;
+using System.Collections;
+using System.Diagnostics;
+using System.IO;
+using Skyport.Engine;
+using Skyport.Game;
+using Skyport.Game.Scenes;
+
+namespace Skyport.Desktop;
+
+/// <summary>Opens links in the desktop's browser: xdg-open with the address as its only argument, never a shell.</summary>
+public sealed class XdgLinkOpener : ILinkOpener
+{
+    private readonly Action<string> _log;
+    public XdgLinkOpener(Action<string> log) { _log = log; }
+
+    public void Open(Uri link)
+    {
+        if (!AppState.IsSafeLink(link.AbsoluteUri, out var safe)) { _log($"refused to open link: {link}"); return; }
+        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(safe!.AbsoluteUri);
+        try
+        {
+            var p = Process.Start(psi);
+            if (p != null) { p.EnableRaisingEvents = true; p.Exited += (_, _) => p.Dispose(); }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            _log($"could not open link: {e.Message}");
+        }
+    }
+}
+
+/// <summary>
+/// One run of the game as the host drives it: the world with the desktop's services, the start scene,
+/// the demo scripts (one per scene entered) and the <c>scene:</c> lines on standard output.
+/// </summary>
+public sealed class GameSession
+{
+    private readonly TextWriter _out;
+    private readonly Action<string> _note;
+    private readonly ScriptedInput? _demoInput;
+    private ScriptRunner? _runner;
+    private string? _reportedFailure;
+
+    public GameSession(LaunchOptions o, IInputSource? input, IAudioDevice audio, TextWriter stdout, TextWriter stderr, GameOptions? baseOptions = null)
+    {
+        _out = stdout;
+        _note = line => { lock (stderr) stderr.WriteLine(line); };
+        Demo = o.Demo;
+        if (Demo) _demoInput = new ScriptedInput();
+        var logSink = o.Verbose ? _note : null;
+        var settingsLog = (Action<string>)(line => _note(line));
+        World = SkyportGame.CreateWorld(new GameOptions
+        {
+            AssetsDirectory = baseOptions?.AssetsDirectory,
+            Prefs = baseOptions?.Prefs ?? new FilePrefsStore(FilePrefsStore.DefaultPath(), o.Verbose ? _note : null),
+            Settings = baseOptions?.Settings ?? GameSettings.Load(GameSettings.DefaultPath(), settingsLog),
+            Links = baseOptions?.Links ?? new XdgLinkOpener(_note),
+            Audio = audio,
+            Input = (IInputSource?)_demoInput ?? input ?? new ScriptedInput(),
+            LogSink = logSink,
+            Seed = baseOptions?.Seed,
+        });
+        if (o.Mute) World.Audio.Muted = true;
+        World.Scenes.Loaded += OnLoaded;
+    }
+
+    public World World { get; }
+    public bool Demo { get; }
+    public long Frames { get; private set; }
+
+    /// <summary>The scene a start option names: its build index, or null when the build has no such scene.</summary>
+    public static int? ResolveScene(string? indexOrName)
+    {
+        if (indexOrName == null) return 0;
+        var e = BuildOrder.CreateBuildList().Resolve(indexOrName.Trim());
+        return e?.Index;
+    }
+
+    public void Start(int index) => World.Scenes.LoadNow(index);
+
+    /// <summary>One frame: the demo script's next step (when playing itself), then the world.</summary>
+    public void Step(float dt)
+    {
+        if (_runner != null)
+        {
+            _runner.BeforeFrame();
+            if (_runner.Failure != null && _runner.Failure != _reportedFailure)
+            {
+                _reportedFailure = _runner.Failure;
+                _note($"demo: {_runner.Failure}");
+            }
+        }
+        World.Step(dt);
+        Frames++;
+    }
+
+    public bool QuitRequested => World.App.QuitRequested;
+
+    public string SceneLine => $"scene: {World.Scenes.CurrentName} ({World.Scenes.CurrentIndex})";
+
+    public void PrintScene() { lock (_out) { _out.WriteLine(SceneLine); _out.Flush(); } }
+
+    private void OnLoaded(SceneEntry e)
+    {
+        if (!Demo) return;
+        PrintScene();
+        var demo = BuildOrder.DemoFor(e.Index);
+        if (_demoInput != null)
+        {
+            _demoInput.PointerHeld = false;
+            _demoInput.BackHeld = false;
+        }
+        if (demo == null) { _runner = null; _note($"demo: scene {e.Name} has no script"); return; }
+        var driver = new ScriptDriver(World, _demoInput!);
+        try { _runner = new ScriptRunner(driver, demo(driver)); }
+        catch (Exception ex) { _runner = null; _note($"demo: the script of {e.Name} failed to start: {ex.Message}"); }
+    }
+}

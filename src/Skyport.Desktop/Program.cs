@@ -1,0 +1,55 @@
+using System;
+using System.IO;
+using Skyport.Engine;
+
+namespace Skyport.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program: 0 done, 1 could not run (no display, failure), 2 bad arguments.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var o = CommandLine.Parse(args, out var error);
+        if (o == null)
+        {
+            stderr.WriteLine($"skyport: {error}");
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (o.Help) { stdout.WriteLine(CommandLine.Usage); return 0; }
+
+        var start = GameSession.ResolveScene(o.Scene);
+        if (start == null)
+        {
+            stderr.WriteLine($"skyport: the build has no scene '{o.Scene}'");
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        try
+        {
+            if (o.BenchStart || o.BenchDraw != null) return Bench.Run(o, stdout, stderr);
+            return o.Headless ? RunHeadless(o, start.Value, stdout, stderr) : WindowHost.Run(o, start.Value, stdout, stderr);
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"skyport: stopped by an unexpected error: {e.GetType().Name}: {e.Message}");
+            if (o.Verbose) stderr.WriteLine(e);
+            return 1;
+        }
+    }
+
+    /// <summary>The engine with no window: fixed frame time, recorded sound, until --frames or a quit.</summary>
+    public static int RunHeadless(LaunchOptions o, int startIndex, TextWriter stdout, TextWriter stderr)
+    {
+        var session = new GameSession(o, null, new RecordingAudioDevice(), stdout, stderr);
+        session.Start(startIndex);
+        float dt = o.Dt ?? 1f / 60f;
+        while (!session.QuitRequested && (o.Frames == null || session.Frames < o.Frames.Value))
+            session.Step(dt);
+        if (o.Frames != null) session.PrintScene();
+        return 0;
+    }
+}

@@ -1,0 +1,412 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Raylib_cs;
+using Skyport.Engine;
+using EColor = Skyport.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Skyport.Desktop;
+
+/// <summary>The letterboxed game view inside the window, in render pixels (origin top-left, y down).</summary>
+public readonly record struct ViewBox(int X, int Y, int W, int H)
+{
+    /// <summary>The largest box of <paramref name="aspect"/> centred in a window of the given size.</summary>
+    public static ViewBox Fit(int windowW, int windowH, float aspect)
+    {
+        windowW = Math.Max(1, windowW); windowH = Math.Max(1, windowH);
+        if (!(aspect > 0) || float.IsInfinity(aspect)) aspect = 16f / 9f;
+        int w = windowW, h = (int)MathF.Round(windowW / aspect);
+        if (h > windowH) { h = windowH; w = (int)MathF.Round(windowH * aspect); }
+        w = Math.Max(1, w); h = Math.Max(1, h);
+        return new ViewBox((windowW - w) / 2, (windowH - h) / 2, w, h);
+    }
+
+    /// <summary>A window point (y down) as game-view pixels with the origin at the bottom-left, y up.</summary>
+    public Vector2 ToGame(Vector2 window) => new(window.X - X, Y + H - window.Y);
+}
+
+/// <summary>Draws a world into the window: sprites, text, particles, the canvas, the house ads and the touch ripple.</summary>
+public sealed class Renderer : IDisposable
+{
+    private enum Kind : byte { Sprite, Text, Particles, UiImage }
+
+    private struct Item
+    {
+        public int Layer, Order;
+        public float Z;
+        public long Serial;
+        public int Sub;
+        public Kind Kind;
+        public Component Comp;
+    }
+
+    private readonly SpriteTextures _tex;
+    private readonly Action<string> _log;
+    private readonly List<Item> _world = new(), _ui = new();
+    private readonly Dictionary<string, Sprite> _particleSprites = new();
+    private readonly Comparison<Item> _cmp = Compare;
+    private Font _font;
+    private bool _fontLoaded;
+
+    // the view of the frame being drawn
+    private ViewBox _box;
+    private float _ppu;
+    private Vector2 _cam;
+
+    public Renderer(string? spriteDir, Action<string> log)
+    {
+        _log = log;
+        _tex = new SpriteTextures(spriteDir, log);
+    }
+
+    public SpriteTextures Textures => _tex;
+    public int LastDrawCount { get; private set; }
+
+    public Font Font
+    {
+        get
+        {
+            if (!_fontLoaded) { _font = Fonts.Load(_log); _fontLoaded = true; }
+            return _font;
+        }
+    }
+
+    /// <summary>Draws one frame of the world into the view box (call between BeginDrawing and EndDrawing).</summary>
+    public void Draw(World world, ViewBox box)
+    {
+        var cam = world.MainCamera;
+        _box = box;
+        _ppu = box.H / (2f * Math.Max(0.01f, cam.OrthographicSize));
+        var cp = cam.Transform.Position;
+        _cam = new Vector2(cp.X, cp.Y);
+        _tex.Scale = _ppu / SizedSpriteSource.PixelsPerUnit;
+
+        Collect(world);
+        foreach (var it in _world) WantFor(it);
+        foreach (var it in _ui) WantFor(it);
+        if (world.Ads.BannerShown) _tex.Want(world.Sprites.Get("ad-banner"));
+        if (world.Ads.InterstitialShowing) { _tex.Want(world.Sprites.Get("ad-interstitial")); _tex.Want(world.Sprites.Get("ad-close")); }
+        _tex.Prepare();
+
+        Raylib.BeginScissorMode(box.X, box.Y, box.W, box.H);
+        Raylib.DrawRectangle(box.X, box.Y, box.W, box.H, ToRl(cam.Background));
+        foreach (var it in _world) DrawItem(world, it, canvas: false);
+        foreach (var it in _ui) DrawItem(world, it, canvas: true);
+        DrawAds(world);
+        DrawRipple(world);
+        Raylib.EndScissorMode();
+        LastDrawCount = _world.Count + _ui.Count;
+    }
+
+    // ------------------------------------------------------------ collecting and order
+
+    private void Collect(World world)
+    {
+        _world.Clear(); _ui.Clear();
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            bool? onCanvas = null;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                var c = comps[k];
+                if (c.Destroyed || !c.Enabled) continue;
+                Kind kind;
+                switch (c)
+                {
+                    case SpriteRenderer r when r.Sprite != null: kind = Kind.Sprite; break;
+                    case TextBase t when !string.IsNullOrEmpty(t.Text) || FieldOf(t) != null: kind = Kind.Text; break;
+                    case ParticleEmitter p when p.Particles.Count > 0: kind = Kind.Particles; break;
+                    case UiImage u when u.Sprite != null: kind = Kind.UiImage; break;
+                    default: continue;
+                }
+                var d = (IDrawable)c;
+                onCanvas ??= UiLayer.OnCanvas(o);
+                var item = new Item
+                {
+                    Layer = world.SortingLayerRank(d.SortingLayer),
+                    Order = d.SortingOrder,
+                    Z = o.Transform.Position.Z,
+                    Serial = o.Serial,
+                    Sub = k,
+                    Kind = kind,
+                    Comp = c,
+                };
+                (onCanvas.Value ? _ui : _world).Add(item);
+            }
+        }
+        _world.Sort(_cmp);
+        _ui.Sort(_cmp);
+    }
+
+    /// <summary>Sorting layer, then sorting order, then depth (farther first), then creation order.</summary>
+    private static int Compare(Item a, Item b)
+    {
+        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
+        if (a.Serial != b.Serial) return a.Serial.CompareTo(b.Serial);
+        return a.Sub.CompareTo(b.Sub);
+    }
+
+    private void WantFor(in Item it)
+    {
+        switch (it.Comp)
+        {
+            case SpriteRenderer r: _tex.Want(r.Sprite); break;
+            case UiImage u: _tex.Want(u.Sprite); break;
+            case ParticleEmitter p: _tex.Want(ParticleSprite(p)); break;
+        }
+    }
+
+    private Sprite ParticleSprite(ParticleEmitter p)
+    {
+        var name = p.SpriteName ?? "burst-star";
+        if (!_particleSprites.TryGetValue(name, out var s)) _particleSprites[name] = s = p.World.Sprites.Get(name);
+        return s;
+    }
+
+    // ------------------------------------------------------------ drawing
+
+    private Vector2 ToPx(float x, float y, bool canvas)
+    {
+        float cx = canvas ? 0 : _cam.X, cy = canvas ? 0 : _cam.Y;
+        return new Vector2(_box.X + _box.W * 0.5f + (x - cx) * _ppu, _box.Y + _box.H * 0.5f - (y - cy) * _ppu);
+    }
+
+    private void DrawItem(World world, in Item it, bool canvas)
+    {
+        switch (it.Kind)
+        {
+            case Kind.Sprite:
+            {
+                var r = (SpriteRenderer)it.Comp;
+                var s = r.Sprite!;
+                var m = r.Transform.WorldMatrix;
+                float x0 = -s.Pivot.X * s.Width, x1 = x0 + s.Width;
+                float y0 = -s.Pivot.Y * s.Height, y1 = y0 + s.Height;
+                if (r.FlipX) (x0, x1) = (-x1, -x0);
+                DrawSpriteQuad(s, m, x0, y0, x1, y1, r.FlipX, r.Color, canvas);
+                break;
+            }
+            case Kind.UiImage:
+            {
+                var u = (UiImage)it.Comp;
+                var o = u.Object;
+                var size = o.Get<UiRect>()?.Size ?? new Vector2(u.Sprite!.Width, u.Sprite.Height);
+                var m = o.Transform.WorldMatrix;
+                var col = u.Color;
+                if (o.Get<UiButton>() is { } b)
+                {
+                    if (b.IsPressed) { m = Matrix4x4.CreateScale(0.94f) * m; col = new EColor(col.R * 0.82f, col.G * 0.82f, col.B * 0.82f, col.A); }
+                    else if (!b.Interactable) col = col.WithAlpha(col.A * 0.55f);
+                }
+                DrawSpriteQuad(u.Sprite!, m, -size.X / 2, -size.Y / 2, size.X / 2, size.Y / 2, false, col, canvas);
+                break;
+            }
+            case Kind.Text:
+                DrawText((TextBase)it.Comp, canvas);
+                break;
+            case Kind.Particles:
+            {
+                var p = (ParticleEmitter)it.Comp;
+                var s = ParticleSprite(p);
+                var ps = p.Particles;
+                for (int i = 0; i < ps.Count; i++)
+                {
+                    var part = ps[i];
+                    var (size, color) = p.Look(part);
+                    if (size <= 0 || color.A <= 0) continue;
+                    float aspect = s.Height > 0 ? s.Width / s.Height : 1;
+                    float hw = size * 0.5f * aspect, hh = size * 0.5f;
+                    var m = Matrix4x4.CreateRotationZ(part.Rotation * MathF.PI / 180f) * Matrix4x4.CreateTranslation(part.Position);
+                    DrawSpriteQuad(s, m, -hw, -hh, hw, hh, false, color, canvas);
+                }
+                break;
+            }
+        }
+    }
+
+    /// <summary>Draws a sprite's rectangle (local units) under a world matrix; a missing sprite shows its checker and name.</summary>
+    private void DrawSpriteQuad(Sprite s, in Matrix4x4 m, float x0, float y0, float x1, float y1, bool flip, EColor tint, bool canvas)
+    {
+        if (tint.A <= 0.001f) return;
+        var a = Corner(m, x0, y1, canvas); // top-left
+        var b = Corner(m, x0, y0, canvas); // bottom-left
+        var c = Corner(m, x1, y0, canvas); // bottom-right
+        var d = Corner(m, x1, y1, canvas); // top-right
+        Texture2D tex;
+        bool missing = !_tex.TryGet(s, out tex);
+        if (missing) tex = _tex.Checker;
+        float u0 = flip ? 1 : 0, u1 = flip ? 0 : 1;
+        Quad(tex, a, b, c, d, u0, u1, ToRl(tint));
+        if (missing)
+        {
+            var center = (a + c) * 0.5f;
+            float h = MathF.Max(10, MathF.Min(Vector2.Distance(a, b) * 0.22f, 28));
+            var size = Raylib.MeasureTextEx(Font, s.Name, h, 1);
+            float maxW = Vector2.Distance(a, d) * 0.95f;
+            if (size.X > maxW && maxW > 1) { h *= maxW / size.X; size = Raylib.MeasureTextEx(Font, s.Name, h, 1); }
+            Raylib.DrawRectangleV(center - size / 2 - new Vector2(3, 1), size + new Vector2(6, 2), new RColor(255, 255, 255, 220));
+            Raylib.DrawTextEx(Font, s.Name, center - size / 2, h, 1, new RColor(40, 0, 60, 255));
+        }
+    }
+
+    private Vector2 Corner(in Matrix4x4 m, float x, float y, bool canvas)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0), m);
+        return ToPx(p.X, p.Y, canvas);
+    }
+
+    /// <summary>One textured quad, corners clockwise on screen from the top-left.</summary>
+    public static void Quad(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float u1, RColor c)
+    {
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, 0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, 1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, 1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, 0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // ------------------------------------------------------------ text
+
+    private void DrawText(TextBase t, bool canvas)
+    {
+        var o = t.Object;
+        var field = FieldOf(t);
+        string text = t.Text ?? "";
+        var color = t.Color;
+        if (text.Length == 0 && field != null && !string.IsNullOrEmpty(field.Placeholder))
+        {
+            text = field.Placeholder;
+            color = color.WithAlpha(color.A * 0.45f);
+        }
+        var m = o.Transform.WorldMatrix;
+        var origin = Vector3.Transform(Vector3.Zero, m);
+        float sx = new Vector2(m.M11, m.M12).Length(), sy = new Vector2(m.M21, m.M22).Length();
+        float rot = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        var pos = ToPx(origin.X, origin.Y, canvas);
+
+        float px = t.Size * sy * _ppu;
+        if (px < 1 || color.A <= 0.001f) { DrawCaret(field, pos, 0, Math.Max(px, 8), t.Align, rot, color); return; }
+        float spacing = px / 40f;
+        var size = text.Length > 0 ? Raylib.MeasureTextEx(Font, text, px, spacing) : new Vector2(0, px);
+        if (t.MaxWidth > 0 && size.X > t.MaxWidth * sx * _ppu)
+        {
+            float k = t.MaxWidth * sx * _ppu / size.X;
+            px *= k; spacing *= k; size *= k;
+        }
+        var pivot = t.Align switch
+        {
+            TextAlign.Left => new Vector2(0, size.Y / 2),
+            TextAlign.Right => new Vector2(size.X, size.Y / 2),
+            _ => new Vector2(size.X / 2, size.Y / 2),
+        };
+        if (text.Length > 0)
+        {
+            if (t.Outline)
+            {
+                float lum = 0.3f * color.R + 0.59f * color.G + 0.11f * color.B;
+                var oc = lum < 0.5f ? new RColor((byte)255, (byte)255, (byte)255, ToByte(color.A)) : new RColor((byte)34, (byte)49, (byte)63, ToByte(color.A));
+                float w = MathF.Max(1, px / 18);
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4;
+                    Raylib.DrawTextPro(Font, text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, pivot, -rot, px, spacing, oc);
+                }
+            }
+            Raylib.DrawTextPro(Font, text, pos, pivot, -rot, px, spacing, ToRl(color));
+        }
+        if (field != null) DrawCaret(field, pos, (t.Text ?? "").Length == 0 ? 0 : size.X, px, t.Align, rot, t.Color);
+    }
+
+    private void DrawCaret(TextField? field, Vector2 pos, float textW, float px, TextAlign align, float rot, EColor color)
+    {
+        if (field == null || !field.Focused) return;
+        if ((Raylib.GetTime() % 1.0) > 0.55) return;
+        float x = align switch { TextAlign.Left => textW, TextAlign.Right => 0, _ => textW / 2 } + px * 0.06f;
+        if (align == TextAlign.Center && textW == 0) x = 0;
+        float w = MathF.Max(2, px / 14);
+        var rect = new Rectangle(pos.X, pos.Y, w, px);
+        Raylib.DrawRectanglePro(rect, new Vector2(-x, px / 2), -rot, ToRl(color.WithAlpha(1)));
+    }
+
+    /// <summary>The text field whose label this text is (the field is on the same object or its parent).</summary>
+    private static TextField? FieldOf(TextBase t)
+    {
+        var f = t.Object.Get<TextField>();
+        if (f != null && (f.Label == null || ReferenceEquals(f.Label, t))) return f;
+        var p = t.Object.Parent?.Get<TextField>();
+        return p != null && ReferenceEquals(p.Label, t) ? p : null;
+    }
+
+    // ------------------------------------------------------------ ads and feedback
+
+    private void DrawAds(World world)
+    {
+        var ads = world.Ads;
+        if (ads.BannerShown)
+        {
+            var s = world.Sprites.Get("ad-banner");
+            float w = s.Width * _ppu, h = s.Height * _ppu;
+            if (w > _box.W) { h *= _box.W / w; w = _box.W; }
+            float x = _box.X + (_box.W - w) / 2, y = _box.Y + _box.H - h;
+            DrawScreenSprite(s, x, y, w, h);
+        }
+        if (ads.InterstitialShowing)
+        {
+            Raylib.DrawRectangle(_box.X, _box.Y, _box.W, _box.H, new RColor(0, 0, 0, 150));
+            var s = world.Sprites.Get("ad-interstitial");
+            float w = s.Width * _ppu, h = s.Height * _ppu;
+            float k = MathF.Min(1, MathF.Min(_box.W * 0.96f / w, _box.H * 0.96f / h));
+            w *= k; h *= k;
+            DrawScreenSprite(s, _box.X + (_box.W - w) / 2, _box.Y + (_box.H - h) / 2, w, h);
+            var r = ads.CloseRect;
+            float cw = r.W * _box.W, ch = r.H * _box.H, side = MathF.Min(cw, ch);
+            float cx = _box.X + (r.X + r.W / 2) * _box.W, cy = _box.Y + _box.H - (r.Y + r.H / 2) * _box.H;
+            DrawScreenSprite(world.Sprites.Get("ad-close"), cx - side / 2, cy - side / 2, side, side);
+        }
+    }
+
+    private void DrawScreenSprite(Sprite s, float x, float y, float w, float h)
+    {
+        bool missing = !_tex.TryGet(s, out var tex);
+        if (missing) tex = _tex.Checker;
+        Quad(tex, new(x, y), new(x, y + h), new(x + w, y + h), new(x + w, y), 0, 1, RColor.White);
+    }
+
+    /// <summary>A soft ring where the last press landed, growing and fading over 0.3 s.</summary>
+    private void DrawRipple(World world)
+    {
+        var inp = world.Input;
+        double age = world.Clock.Now - inp.LastPressTime;
+        if (age < 0 || age > 0.3) return;
+        float u = (float)(age / 0.3);
+        var p = inp.LastPressPosition;
+        var at = new Vector2(_box.X + p.X, _box.Y + _box.H - p.Y);
+        float scale = _box.H / 720f;
+        float r = (14 + 34 * u) * scale;
+        byte a = (byte)(200 * (1 - u));
+        var col = inp.LastPressHitSomething ? new RColor((byte)255, (byte)255, (byte)255, a) : new RColor((byte)220, (byte)240, (byte)255, (byte)(a * 0.7f));
+        Raylib.DrawRing(at, r - 5 * scale, r, 0, 360, 40, col);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    private static RColor ToRl(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    public void Dispose()
+    {
+        _tex.Dispose();
+        if (_fontLoaded && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(_font);
+        _fontLoaded = false;
+    }
+}

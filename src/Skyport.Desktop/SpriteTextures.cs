@@ -1,0 +1,118 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Runtime.InteropServices;
+using System.Threading.Tasks;
+using Raylib_cs;
+using Skyport.Engine;
+
+namespace Skyport.Desktop;
+
+/// <summary>
+/// Sprite textures, rasterized from SVG at the view's pixel scale the first time a sprite is drawn and
+/// again when the scale changes (window resized, full screen). Sprites first needed in the same frame
+/// are rasterized in parallel.
+/// </summary>
+public sealed unsafe class SpriteTextures : IDisposable
+{
+    private sealed class Entry { public Texture2D Tex; public float Scale; public bool Failed; }
+
+    private readonly string? _dir;
+    private readonly Action<string> _log;
+    private readonly Dictionary<string, Entry> _cache = new();
+    private readonly HashSet<string> _wanted = new();
+    private Texture2D _checker;
+    private bool _hasChecker;
+
+    public SpriteTextures(string? spriteDir, Action<string> log) { _dir = spriteDir; _log = log; }
+
+    /// <summary>SVG pixels to screen pixels for the current view.</summary>
+    public float Scale { get; set; } = 0.72f;
+    public int Loaded => _cache.Count;
+
+    /// <summary>Notes a sprite drawn this frame, before <see cref="Prepare"/>.</summary>
+    public void Want(Sprite? s)
+    {
+        if (s == null || s.IsMissing) return;
+        if (_cache.TryGetValue(s.Name, out var e) && (e.Failed || e.Scale == SvgRaster.Quantize(Scale))) return;
+        _wanted.Add(s.Name);
+    }
+
+    /// <summary>Rasterizes (in parallel) every wanted sprite not yet at the current scale, and uploads them.</summary>
+    public void Prepare()
+    {
+        if (_wanted.Count == 0) return;
+        float q = SvgRaster.Quantize(Scale);
+        var names = _wanted.ToArray();
+        _wanted.Clear();
+        var images = new RasterImage?[names.Length];
+        if (_dir != null)
+        {
+            if (names.Length == 1) images[0] = SvgRaster.Render(Path.Combine(_dir, names[0] + ".svg"), q);
+            else Parallel.For(0, names.Length, i => images[i] = SvgRaster.Render(Path.Combine(_dir, names[i] + ".svg"), q));
+        }
+        for (int i = 0; i < names.Length; i++)
+        {
+            if (_cache.TryGetValue(names[i], out var old) && !old.Failed) Raylib.UnloadTexture(old.Tex);
+            var img = images[i];
+            if (img == null)
+            {
+                if (old == null || !old.Failed) _log($"sprite could not be drawn: {names[i]}");
+                _cache[names[i]] = new Entry { Failed = true, Scale = q };
+                continue;
+            }
+            _cache[names[i]] = new Entry { Tex = Upload(img), Scale = q };
+        }
+    }
+
+    private static Texture2D Upload(RasterImage img)
+    {
+        fixed (byte* p = img.Rgba)
+        {
+            var image = new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+    }
+
+    /// <summary>The texture of a sprite, or false for a sprite drawn as the placeholder.</summary>
+    public bool TryGet(Sprite s, out Texture2D tex)
+    {
+        if (!s.IsMissing && _cache.TryGetValue(s.Name, out var e) && !e.Failed) { tex = e.Tex; return true; }
+        tex = default;
+        return false;
+    }
+
+    /// <summary>The magenta and white checker of a missing sprite.</summary>
+    public Texture2D Checker
+    {
+        get
+        {
+            if (_hasChecker) return _checker;
+            const int n = 64, cell = 8;
+            var px = new byte[n * n * 4];
+            for (int y = 0; y < n; y++)
+                for (int x = 0; x < n; x++)
+                {
+                    bool m = ((x / cell) + (y / cell)) % 2 == 0;
+                    int i = (y * n + x) * 4;
+                    px[i] = 255; px[i + 1] = m ? (byte)0 : (byte)255; px[i + 2] = 255; px[i + 3] = 255;
+                }
+            _checker = Upload(new RasterImage(n, n, px));
+            Raylib.SetTextureFilter(_checker, TextureFilter.Point);
+            _hasChecker = true;
+            return _checker;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _cache.Values) if (!e.Failed) Raylib.UnloadTexture(e.Tex);
+        _cache.Clear();
+        if (_hasChecker) Raylib.UnloadTexture(_checker);
+        _hasChecker = false;
+    }
+}
