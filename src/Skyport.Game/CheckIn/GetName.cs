@@ -1,0 +1,90 @@
+using Skyport.Engine;
+
+namespace Skyport.Game;
+
+/// <summary>
+/// One of the things to tap in the terminal. Each counts once: its picture changes and its collider
+/// goes. The fourth tap wakes "Main" (glow and hint hand); tapping "Main" as the fifth sends the plane
+/// off and brings the "Next" control.
+/// </summary>
+public sealed class GetName : Behaviour
+{
+    /// <summary>Not used by the tap step.</summary>
+    public string FlavourName = "";
+    /// <summary>Hidden when this object is tapped (its hint).</summary>
+    public SceneObject? Part;
+
+    /// <summary>
+    /// The terminal always starts counting from 0: a step left half done elsewhere (the home button
+    /// in the middle of a mini-game) would otherwise leave the fourth and fifth taps unreachable.
+    /// </summary>
+    protected override void OnCreate() => GameManager.Instance.COunt = 0;
+
+    protected override void OnPointerDown()
+    {
+        var game = GameManager.Instance;
+        game.COunt += 1;
+        if (AppController.isMusic) Object.Get<AudioSource>()?.Play();
+
+        if (Part != null) Part.SetActive(false);
+        var after = Object.Child(1)?.Get<SpriteRenderer>();
+        if (after != null) after.Enabled = true;
+        var before = Object.Child(0)?.Get<SpriteRenderer>();
+        if (before != null) before.Enabled = false;
+        var box = Object.Get<BoxCollider>();
+        if (box != null) Destroy(box);
+
+        if (game.COunt == 4)
+        {
+            var main = Find("Main");
+            var glow = MainGlow(main);
+            if (glow != null) { glow.FadeTo(1f, 0f); glow.Enabled = true; }
+            var mainBox = main?.Get<BoxCollider>();
+            if (mainBox != null) mainBox.Enabled = true;
+            Find("Hand4")?.FadeTo(1f, 0f);
+        }
+
+        if (game.COunt == 5)
+        {
+            Log.Write("i am here");
+            CallLater(nameof(showad), 2f);
+            game.COunt = 0;
+            Sfx.Named("Airplane")?.Play();
+            var glow = MainGlow(Find("Main"));
+            if (glow != null) { glow.FadeTo(0f, 0f); glow.Enabled = false; }
+            var road = Find("road")?.Get<BlinkAnimation>();
+            if (road != null) road.Enabled = true;
+            var next = Find("Next");
+            if (next != null)
+            {
+                next.FadeTo(1f, 0f).Delayed(5f);
+                var nextBox = next.Get<BoxCollider>();
+                if (nextBox != null) nextBox.Enabled = true;
+            }
+        }
+    }
+
+    /// <summary>The glow of "Main": the renderer of child 0 of its child 0.</summary>
+    private static SpriteRenderer? MainGlow(SceneObject? main) => main?.Child(0)?.Child(0)?.Get<SpriteRenderer>();
+
+    /// <summary>Asks for an interstitial, when there is an advertising manager.</summary>
+    public void showad() => AdManager.Instance?.ShowInterstitial();
+
+    /// <summary>The "Next" control.</summary>
+    public void Load() => SceneLoader.Load(SceneLoader.CurrentIndex + 1);
+}
+
+/// <summary>The terminal's home control: back to the main menu, after offering an interstitial.</summary>
+public sealed class GetName1 : Behaviour
+{
+    /// <summary>Not used.</summary>
+    public string FlavourName = "";
+    /// <summary>Not used.</summary>
+    public SceneObject? Part;
+
+    protected override void OnPointerDown()
+    {
+        AdManager.Instance?.ShowInterstitial();
+        SceneLoader.Load(1);
+    }
+}

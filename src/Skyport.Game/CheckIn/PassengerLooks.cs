@@ -1,0 +1,107 @@
+using System.Collections;
+using System.Numerics;
+using Skyport.Engine;
+
+namespace Skyport.Game;
+
+/// <summary>Looks only: a little burst of stars from the object's own emitter when it is pressed.</summary>
+public sealed class PressBurst : Behaviour
+{
+    protected override void OnPointerDown() => Object.Get<ParticleEmitter>()?.Play();
+}
+
+/// <summary>
+/// Looks only: the terminal's aeroplane rolls down the runway and climbs away as soon as its engine
+/// sound starts.
+/// </summary>
+public sealed class AirplaneTakeOff : Behaviour
+{
+    private int _heard;
+    private bool _flying;
+
+    protected override void OnStart() => _heard = Object.Get<AudioSource>()?.PlayCount ?? 0;
+
+    protected override void OnFrame()
+    {
+        if (_flying) return;
+        var engine = Object.Get<AudioSource>();
+        if (engine == null || engine.PlayCount == _heard) return;
+        _flying = true;
+        StartSequence(TakeOff());
+    }
+
+    private IEnumerator TakeOff()
+    {
+        var t = Transform;
+        var start = t.Position;
+        // roll: a little shake while it gathers speed, then nose up and away
+        t.MoveX(start.X + 2.5f, 1.6f).Eased(Ease.InQuad);
+        yield return Wait.For(1.5f);
+        t.RotateTo(new Vector3(0, 0, 14f), 0.8f);
+        t.MoveTo(new Vector3(start.X + 13f, start.Y + 4.5f, start.Z), 3f).Eased(Ease.InQuad);
+        t.ScaleTo(t.LocalScale * 0.45f, 3f).Eased(Ease.InQuad);
+        yield return Wait.For(3f);
+        Object.SetActive(false);
+    }
+}
+
+/// <summary>
+/// Looks only, at the bus stop: the hint hand shows what to do next (the name field, then the age
+/// field, then the play button), and the play button stays dim until it can be pressed, then pulses.
+/// </summary>
+public sealed class PassengerFormHints : Behaviour
+{
+    public TextField? NameField;
+    public TextField? AgeField;
+    public SceneObject? PlayButton;
+    public SceneObject? Hand;
+    /// <summary>Seconds before the hand first shows.</summary>
+    public float FirstDelay = 2f;
+
+    private SceneObject? _pointingAt;
+    private bool _pulsing;
+    private float _shown;
+
+    protected override void OnStart()
+    {
+        if (Hand != null) Hand.SetActive(false);
+        var play = PlayButton?.Get<SpriteRenderer>();
+        if (play != null) play.Alpha = 0.45f;
+    }
+
+    protected override void OnFrame()
+    {
+        _shown += Time.Delta;
+        var playBox = PlayButton?.Get<BoxCollider>();
+        bool canPlay = playBox != null && playBox.Enabled;
+        if (canPlay && !_pulsing && PlayButton != null)
+        {
+            _pulsing = true;
+            PlayButton.FadeTo(1f, 0.2f);
+            PlayButton.Transform.ScaleTo(PlayButton.Transform.LocalScale * 1.12f, 0.45f).Looped(-1, LoopType.Yoyo).Eased(Ease.InOutSine);
+        }
+
+        SceneObject? want = null;
+        if (NameField != null && NameField.Text.Length == 0) want = NameField.Object;
+        else if (AgeField != null && AgeField.Object.ActiveInHierarchy && AgeField.Text.Length == 0) want = AgeField.Object;
+        else if (canPlay) want = PlayButton;
+        if (_shown < FirstDelay) want = null;
+        if (ReferenceEquals(want, _pointingAt) || Hand == null) return;
+        _pointingAt = want;
+        Hand.KillTweens();
+        if (want == null) { Hand.SetActive(false); return; }
+        Hand.SetActive(true);
+        var target = want == PlayButton ? want.Transform.Position : FieldPoint(want);
+        // the fingertip sits 0.6 above the hand's centre: put the hand just under the spot
+        var at = new Vector3(target.X + 0.06f, target.Y - 0.95f, Hand.Transform.Position.Z);
+        Hand.Transform.Position = at;
+        Hand.Transform.MoveY(at.Y - 0.3f, 0.45f).Looped(-1, LoopType.Yoyo).Eased(Ease.InOutSine);
+    }
+
+    /// <summary>Where the hand points on a field: the middle of its typing area.</summary>
+    private static Vector3 FieldPoint(SceneObject field)
+    {
+        var p = field.Transform.Position;
+        return new Vector3(p.X + 0.4f, p.Y - 0.15f, p.Z);
+    }
+}

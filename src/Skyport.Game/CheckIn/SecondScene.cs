@@ -1,0 +1,37 @@
+using System.Collections;
+using Skyport.Engine;
+
+namespace Skyport.Game;
+
+/// <summary>
+/// The intro: the traveller walks up to the terminal; the walk's animation event reveals "Next".
+/// The scene moves on by itself 8 s after it opens, or at once when "Next" is pressed.
+/// </summary>
+public sealed class SecondScene : Behaviour
+{
+    /// <summary>Shown together with "Next" (the traveller's speech bubble).</summary>
+    public SceneObject? Part;
+
+    protected override void OnStart() => StartSequence(MoveOn());
+
+    private IEnumerator MoveOn()
+    {
+        yield return Wait.For(8f);
+        SceneLoader.Load(SceneLoader.CurrentIndex + 1);
+    }
+
+    /// <summary>Called by the walk's animation event: the bubble and the "Next" control appear.</summary>
+    public void NextShow()
+    {
+        if (Part != null) Part.SetActive(true);
+        var next = Find("Next")?.Get<SpriteRenderer>();
+        if (next != null) next.Color = new Color(1, 1, 1, 1);
+    }
+
+    /// <summary>The "Next" control.</summary>
+    public void Next()
+    {
+        if (AppController.isMusic) Sfx.Named("buttonSound")?.Play();
+        SceneLoader.Load(SceneLoader.CurrentIndex + 1);
+    }
+}
