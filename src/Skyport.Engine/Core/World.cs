@@ -126,9 +126,13 @@ public sealed partial class World
         return _sortingLayers.Count - 1;
     }
 
+    /// <summary>Sets the order of sorting layers, back to front ("Default" goes where it is named; layers not named keep their order after these).</summary>
     public void DefineSortingLayers(params string[] names)
     {
-        foreach (var n in names) SortingLayerRank(n);
+        var rest = _sortingLayers.FindAll(l => Array.IndexOf(names, l) < 0);
+        _sortingLayers.Clear();
+        foreach (var n in names) if (!_sortingLayers.Contains(n)) _sortingLayers.Add(n);
+        _sortingLayers.AddRange(rest);
     }
 
     // ---------------------------------------------------------------- frame
