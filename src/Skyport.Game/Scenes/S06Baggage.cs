@@ -1,12 +1,149 @@
 using System.Collections;
+using System.Numerics;
 using Skyport.Engine;
 
 namespace Skyport.Game.Scenes;
 
-/// <summary>Scene "06Baggage" (not built yet: a placeholder that can be left).</summary>
+/// <summary>
+/// Scene "06Baggage": the passenger's bag waits on the belt by the x-ray machine. Task 1: three loose
+/// items into the blue tray; the bag rides through the x-ray. Task 2: the two flagged things out of the
+/// open suitcase into the orange tray. Task 3: the five things onto their outlines in the suitcase; "Next".
+/// </summary>
 public static class BaggageScene
 {
     public const string Name = "06Baggage";
-    public static void Build(SceneBuilder s) => PlaceholderScene.Build(s, Name);
-    public static IEnumerator Demo(ScriptDriver d) => PlaceholderScene.Demo(d);
+
+    /// <summary>The things to pack, children 0..4 of "BagCheck"; each has an outline "&lt;name&gt;-1".</summary>
+    public static readonly string[] PackNames = { "Shirt", "Shoes", "Book", "Bear", "Brush" };
+    private static readonly string[] PackSprites = { "pack-shirt", "pack-shoes", "pack-book", "pack-bear", "pack-brush" };
+    /// <summary>Where the outlines sit in the suitcase and where the things wait beside it.</summary>
+    private static readonly Vector2[] OutlineAt = { new(-6.93f, 1.81f), new(-4.5f, 1.81f), new(-2.07f, 1.81f), new(-5.72f, 0.6f), new(-3.29f, 0.6f) };
+    private static readonly Vector2[] PackAt = { new(1.9f, 3.5f), new(4.3f, 3.5f), new(6.7f, 3.5f), new(3.1f, 1.4f), new(5.5f, 1.4f) };
+
+    /// <summary>Where the trays stop on the belt (the item drags jump into them there).</summary>
+    public static readonly Vector3 TrayStop = new(2.38f, -1.45f, 0f);
+
+    public static void Build(SceneBuilder s)
+    {
+        SceneKit.Camera(s);
+        s.Object("Background").Sprite("baggage-bg", 0, "Background");
+
+        // The x-ray machine on the belt; its two scanning lights sit in the tunnel (scale y 0 = off).
+        s.Object("XrayMachine").At(1.5f, 0.6f).Sprite("xray-machine", 6);
+        s.Object("light").At(0.1f, -0.5f).Scale(1f, 0f).Child("Beam", c => c.Sprite("xray-light", 7, alpha: 0.85f).Scale(1f, 0.42f));
+        s.Object("light1").At(2.9f, -0.5f).Scale(1f, 0f).Child("Beam", c => c.Sprite("xray-light", 7, alpha: 0.85f).Scale(1f, 0.42f));
+
+        // The bag (its look drawn at start) rides through the machine when the first task is done.
+        s.Object("Bag").At(-5.2f, -0.7f).Scale(0.8f).Sprite("bag-0", 3)
+            .TweenAnim(t => { t.Kind = TweenKind.MoveX; t.To = new Vector3(6.6f, 0, 0); t.Duration = 3.5f; t.Ease = Ease.InOutSine; t.AutoPlay = false; });
+
+        var figures = new SceneObject[4];
+        for (int n = 0; n < 4; n++) figures[n] = Figure(s, n);
+
+        // Sound objects: the machine hum, the tray arrivals and the landing/press sound.
+        s.Object("Machine1").Audio("xray", 0.7f);
+        s.Object("Machine2").Audio("conveyor", 0.7f);
+        s.Object("Place1").Audio("whoosh");
+        s.Object("Place2").Audio("whoosh");
+        s.Object("ButtonSound").Audio("pop");
+
+        // Task 1: the board, the blue tray (comes in from the left) and the three loose items.
+        s.Object("BG1").Sprite("dim", 20, alpha: 0f)
+            .Child("Board1", c => c.At(0f, -0.2f).Scale(0f).Sprite("tray-board", 21));
+        s.Object("Basket").At(-14f, TrayStop.Y).Sprite("basket", 22);
+        Item(s, "Item1", -4.8f, 1.4f);
+        Item(s, "Item2", -2.3f, 0.7f);
+        Item(s, "Item3", -4.5f, -1.6f);
+
+        // The hint: a hand pointing down into the tray while something is carried.
+        SceneKit.Hand(s, TrayStop.X, TrayStop.Y).At(TrayStop.X - 0.06f, 0.45f, -0.4f).Rotate(180f).Alpha(0f);
+
+        // Tasks 2 and 3: the open suitcase with its outlines and two flagged things, the orange tray, the things to pack.
+        var bg2 = s.Object("BG2").Sprite("dim", 30, alpha: 0f);
+        var board2 = s.Object("Board2", bg2).Scale(0f);
+        s.Object("Suitcase", board2).At(-4.5f, 1.9f).Scale(0.9f).Sprite("bagcheck-panel", 31);
+        for (int i = 0; i < PackNames.Length; i++)
+            s.Object(PackNames[i] + "-1", board2).At(OutlineAt[i].X, OutlineAt[i].Y).Scale(0.9f).Sprite(PackSprites[i] + "-outline", 32);
+        Flagged(s, board2, "Item4", "item-7", -6.93f, 0.6f);
+        Flagged(s, board2, "Item5", "item-6", -2.07f, 0.6f);
+        s.Object("Basket1").At(-14f, TrayStop.Y).Sprite("basket2", 35);
+
+        var bagCheck = s.Object("BagCheck").Scale(0f);
+        for (int i = 0; i < PackNames.Length; i++)
+            s.Object(PackNames[i], bagCheck).At(PackAt[i].X, PackAt[i].Y).Scale(0.9f).Sprite(PackSprites[i], 36);
+
+        s.Object("Sparkles").At(0, 0, -0.3f).Particles(p =>
+        {
+            p.Burst = 14; p.Speed = 3.5f; p.Lifetime = 0.8f; p.StartSize = 0.4f; p.Gravity = -3f;
+            p.StartColor = Color.Hex("#FFD23F"); p.EndColor = Color.Hex("#FF9F1C").WithAlpha(0);
+        });
+
+        var controller = s.Object("Controller").With<FifthScene>(f =>
+        {
+            f.Charac = figures;
+            f.Bag = s.Sprites("bag-0", "bag-1", "bag-2", "bag-3", "bag-4", "bag-5", "bag-6", "bag-7");
+            f.ITems = s.Sprites("item-0", "item-1", "item-2", "item-3", "item-4", "item-5", "item-6", "item-7", "item-8");
+        });
+
+        s.Object("Next").At(6.9f, 2.6f, -0.2f).Sprite("next-button", 60, alpha: 0f).Box(enabled: false)
+            .Button(controller, "Next")
+            .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(0.88f, 0.88f, 1f); t.Duration = 0.45f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
+        SceneKit.HomeButton(s);
+    }
+
+    /// <summary>Passenger figure n (inactive until drawn): body, two arms, head; the right arm waves and the head bobs.</summary>
+    private static SceneObject Figure(SceneBuilder s, int n)
+    {
+        var f = s.Object($"Charac{n}").At(-7.6f, -2.7f).Scale(0.75f).Inactive();
+        s.Object("Body", f).Sprite($"char{n}-body", 8);
+        s.Object("ArmL", f).At(-0.8f, 0.7f).Sprite($"char{n}-arm", 9);
+        s.Object("ArmR", f).At(0.8f, 1.4f)
+            .TweenAnim(t => { t.Kind = TweenKind.LocalRotate; t.To = new Vector3(0, 0, 35f); t.Duration = 0.6f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; })
+            .Child("Arm", c => c.At(0f, -0.7f).Scale(-1f, 1f).Sprite($"char{n}-arm", 9));
+        s.Object("Head", f).At(0f, 2.5f).Sprite($"char{n}-head", 10)
+            .TweenAnim(t => { t.Kind = TweenKind.LocalMoveY; t.To = new Vector3(0, 0.08f, 0); t.Relative = true; t.Duration = 0.5f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
+        return f;
+    }
+
+    /// <summary>A loose item of task 1 (look drawn at start), hidden until it blinks in.</summary>
+    private static void Item(SceneBuilder s, string name, float x, float y) =>
+        s.Object(name).At(x, y).Scale(1.15f).Tag("1").Sprite("item-0", 24, alpha: 0f).With<ItemDrag>();
+
+    /// <summary>A flagged thing of task 2, in the open suitcase, with a pulsing glow behind it (child 0).</summary>
+    private static void Flagged(SceneBuilder s, SceneObject parent, string name, string sprite, float x, float y) =>
+        s.Object(name, parent).At(x, y).Scale(0.95f).Tag("1").Sprite(sprite, 34).With<ItemDrag1>()
+            .Child("Glow", c => c.Scale(0.6f).Sprite("main-glow", 33)
+                .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(0.72f, 0.72f, 1f); t.Duration = 0.5f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; }));
+
+    /// <summary>Plays the scene from its first frame to the bag drop.</summary>
+    public static IEnumerator Demo(ScriptDriver d)
+    {
+        var w = d.World;
+        bool At(string name, Vector3 p) => w.Find(name) is { } o && Vector3.Distance(o.Transform.Position, p) < 0.01f;
+        bool Shown(string name) => w.Find(name)?.Get<SpriteRenderer>() is { Alpha: >= 0.99f };
+
+        yield return d.WaitUntil(() => At("Basket", TrayStop) && Shown("Item3"), "the blue tray and the items");
+        foreach (var item in new[] { "Item1", "Item2", "Item3" })
+        {
+            yield return d.Drag(item, "Basket");
+            yield return d.Wait(0.3f);
+        }
+
+        yield return d.WaitUntil(() => At("Basket1", TrayStop) && w.Find("BagCheck") is { } b && b.Transform.LocalScale.X >= 0.99f, "the orange tray and the suitcase");
+        foreach (var item in new[] { "Item4", "Item5" })
+        {
+            yield return d.Drag(item, "Basket1");
+            yield return d.Wait(0.3f);
+        }
+
+        foreach (var item in PackNames)
+        {
+            yield return d.Drag(item, item + "-1");
+            yield return d.Wait(0.2f);
+        }
+
+        yield return d.WaitUntil(() => Shown("Next"), "\"Next\" to show");
+        yield return d.Tap("Next");
+        yield return d.Wait(1f);
+    }
 }
