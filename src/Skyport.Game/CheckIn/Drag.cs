@@ -1,0 +1,103 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Skyport.Engine;
+
+namespace Skyport.Game;
+
+/// <summary>
+/// A banknote of the cash payment: dragged into the till, it is taken by the slot named like its
+/// picture ("50", "20", "10", "5"), snaps into its compartment and counts once the snap has settled.
+/// The fourth settled note closes the till, sends it away, asks for an interstitial and offers the
+/// stamp tool. Also carried around in the mixing scene, where no slot exists.
+/// </summary>
+public sealed class Drag : DragBehaviour
+{
+    /// <summary>Slot "50".</summary>
+    private new SceneObject? Object;
+    /// <summary>Slot "20".</summary>
+    private SceneObject? Object1;
+    /// <summary>Slot "10".</summary>
+    private SceneObject? Object2;
+    /// <summary>Slot "5".</summary>
+    private SceneObject? Object3;
+
+    /// <summary>Where a note settles, by slot.</summary>
+    private static readonly Dictionary<string, Vector3> SnapPlaces = new()
+    {
+        ["50"] = new Vector3(0f, -0.33f, 0f),
+        ["20"] = new Vector3(-1.18f, -0.27f, 0f),
+        ["10"] = new Vector3(-2.56f, -0.16f, 0f),
+        ["5"] = new Vector3(-3.92f, -0.31f, 0f),
+    };
+
+    /// <summary>Notes counted before the till closes.</summary>
+    public const int Total = 4;
+
+    protected override int? RaisedOrder => 50;
+
+    protected override void OnPress()
+    {
+        Object = Find("50");
+        Object1 = Find("20");
+        Object2 = Find("10");
+        Object3 = Find("5");
+    }
+
+    protected override IEnumerable<SceneObject?> Targets() => new[] { Object, Object1, Object2, Object3 };
+
+    protected override bool Matches(SceneObject target) => Renderer?.Sprite?.Name == target.Name;
+
+    protected override void OnHit(SceneObject target)
+    {
+        RemoveDrag();
+        if (Renderer is { } r) r.SortingOrder = Sort;
+        Sfx.PlaySoundsChild(9);
+        Transform.RotateTo(Vector3.Zero, 0.5f);
+        var snap = SnapPlaces.TryGetValue(target.Name, out var p) ? p : target.Transform.Position;
+        Transform.MoveTo(snap, 0.5f).OnDone(DOne);
+        Transform.ScaleTo(new Vector3(0.6f, 0.6f, 0f), 0.5f);
+    }
+
+    /// <summary>A note has settled in the till.</summary>
+    private void DOne()
+    {
+        var game = GameManager.Instance;
+        game.COunt++;
+        if (game.COunt != Total) return;
+        Log.Write("WorkDone");
+        Find("BG1")?.Get<SpriteRenderer>()?.FadeTo(0f, 0.5f).Delayed(2f);
+        var till = Find("Billing Machine");
+        if (till != null)
+        {
+            if (till.ChildCount > 0)
+                till.Child(0)?.Transform.LocalMoveY(-1.03f, 1f).Eased(Ease.Linear).Delayed(0.2f).OnDone(Calling);
+            till.Transform.MoveY(20f, 1f).Eased(Ease.InBack).Delayed(1.2f);
+        }
+        var stamp = Find("Stamp");
+        if (stamp != null)
+        {
+            var blink = stamp.Get<BlinkAnimation>();
+            if (blink != null) blink.Enabled = true;
+            var button = stamp.Get<ToolkitButton>();
+            if (button != null) button.Enabled = true;
+        }
+        for (int i = 0; i < 4; i++)
+            Find("Note" + i)?.Transform.ScaleTo(Vector3.Zero, 0f).Delayed(0.2f);
+    }
+
+    /// <summary>The till drawer has shut.</summary>
+    private void Calling()
+    {
+        Log.Write("b3");
+        AdManager.Instance?.ShowInterstitial();
+    }
+
+    /// <summary>A hand-over of the mixing scene (called there by name).</summary>
+    private void Party()
+    {
+        Find("Confetti1")?.Child(0)?.Get<ParticleEmitter>()?.Stop();
+        var next = Find("Next")?.Get<SpriteRenderer>();
+        if (next != null) next.Color = Color.White;
+        Destroy(Find("Spoon"));
+    }
+}
