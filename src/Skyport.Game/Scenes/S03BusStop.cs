@@ -15,8 +15,11 @@ public static class BusStopScene
 
     /// <summary>Where the bus stops (its centre) and where its doorway then is.</summary>
     public const float BusX = -3.8f, BusY = -1.35f, DoorwayX = BusX + 3.8f, DoorwayY = BusY - 0.1f;
-    /// <summary>The door track: the leaves slide to local x 0 (right leaf) and -7.32 (left leaf).</summary>
-    private const float TrackScale = 2.2f / 7.32f;
+    /// <summary>
+    /// The door track is squeezed so that sliding the leaves to local x 0 (right leaf) and -7.32 (left leaf)
+    /// parts them to ±LeafOpen around the doorway; the leaves undo the squeeze.
+    /// </summary>
+    private const float TrackScale = 2.0f / 7.32f, LeafOpen = 1.0f;
     /// <summary>Where the passenger ends up after stepping off, and the feet line.</summary>
     public const float StandX = 3.3f, FeetY = -3.6f, CharScale = 0.8f;
 
@@ -37,9 +40,9 @@ public static class BusStopScene
                 c.Obj.Get<BlinkAnimation>()!.Enabled = false;
             })
             // two glass leaves on a squeezed track: closed they cover the doorway, open they part by a leaf
-            .Child("DoorTrack", c => c.At(3.8f + 1.1f, -0.1f, -0.02f).Scale(TrackScale, 1f)
-                .Child("DoorL", l => l.At((-0.55f - 1.1f) / TrackScale, 0).Scale(1f / TrackScale, 1f).Sprite("door-left", 7))
-                .Child("DoorR", r => r.At((0.55f - 1.1f) / TrackScale, 0).Scale(1f / TrackScale, 1f).Sprite("door-right", 7)));
+            .Child("DoorTrack", c => c.At(3.8f + LeafOpen, -0.1f, -0.02f).Scale(TrackScale, 1f)
+                .Child("DoorL", l => l.At((-0.55f - LeafOpen) / TrackScale, 0).Scale(1f / TrackScale, 1f).Sprite("door-left", 7))
+                .Child("DoorR", r => r.At((0.55f - LeafOpen) / TrackScale, 0).Scale(1f / TrackScale, 1f).Sprite("door-right", 7)));
 
         var charac = Enumerable.Range(0, 4).Select(n => (SceneObject)Character(s, n)).ToArray();
 
@@ -90,7 +93,7 @@ public static class BusStopScene
             .Child("ShoulderL", a => a.At(-0.8f, 1.4f).Wobble(TweenKind.LocalRotate, new Vector3(0, 0, -14f), 0.45f)
                 .Child("ArmL", arm => arm.At(0, -0.7f).Sprite($"char{n}-arm", 21)))
             .Child("ShoulderR", a => a.At(0.8f, 1.4f).Wobble(TweenKind.LocalRotate, new Vector3(0, 0, 24f), 0.35f)
-                .Child("ArmR", arm => arm.At(0, -0.7f).Scale(-1f, 1f).Sprite($"char{n}-arm", 21)))
+                .Child("ArmR", arm => arm.At(0, -0.7f).Sprite($"char{n}-arm", 21).Mirror()))
             .Child("Head", h => h.At(0, 2.5f).Sprite($"char{n}-head", 22).Wobble(TweenKind.LocalRotate, new Vector3(0, 0, 7f), 0.6f));
         return c;
     }
@@ -99,12 +102,19 @@ public static class BusStopScene
     private static ObjectBuilder Wobble(this ObjectBuilder b, TweenKind kind, Vector3 to, float seconds) =>
         b.TweenAnim(t => { t.Kind = kind; t.To = to; t.Duration = seconds; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
 
+    /// <summary>Draws the object's sprite mirrored left to right (the other arm).</summary>
+    private static ObjectBuilder Mirror(this ObjectBuilder b) { b.Obj.Get<SpriteRenderer>()!.FlipX = true; return b; }
+
     /// <summary>A text-input field with the label that shows what was typed (shrunk to fit the box).</summary>
     private static ObjectBuilder Field(SceneBuilder s, SceneObject canvas, string name, string sprite, float y, int maxLength, string placeholder)
     {
         var f = s.Object(name, canvas).At(-3.3f, y).UiImage(sprite, 6.2f, 1.1f, 10);
-        var label = s.Object(name + "Text", f).At(0.4f, 0.03f);
-        label.Text("", 0.62f, Color.Hex("#22313F"), 20, 4.6f);
+        // typed text runs from just right of the icon; longer names shrink to fit the box
+        var label = s.Object(name + "Text", f).At(-1.95f, 0.03f);
+        label.Text("", 0.62f, Color.Hex("#22313F"), 20, 4.7f);
+        var text = label.Obj.Get<TextLabel>()!;
+        text.SortingLayer = "UI";
+        text.Align = TextAlign.Left;
         f.With<TextField>(t => { t.MaxLength = maxLength; t.Placeholder = placeholder; t.Label = label.Obj.Get<TextLabel>(); });
         return f;
     }
