@@ -25,6 +25,8 @@ public sealed record LaunchOptions
     public bool BenchStart { get; init; }
     /// <summary>Measures drawing this many sprites against a bare loop and exits.</summary>
     public int? BenchDraw { get; init; }
+    /// <summary>Internal: a timed child run of the start-up benchmark ("bare" or "game").</summary>
+    public string? BenchChild { get; init; }
 }
 
 /// <summary>A small parser for the host's options: clean messages, no exceptions escape.</summary>
@@ -113,6 +115,13 @@ public static class CommandLine
                     o = o with { BenchDraw = n };
                     break;
                 }
+                case "--bench-child":
+                {
+                    var v = Value();
+                    if (v is not ("bare" or "game")) { error = "--bench-child is bare or game"; return null; }
+                    o = o with { BenchChild = v };
+                    break;
+                }
                 case "--headless": if (!Flag()) { error = err; return null; } o = o with { Headless = true }; break;
                 case "--windowed": if (!Flag()) { error = err; return null; } o = o with { Windowed = true }; break;
                 case "--fullscreen": if (!Flag()) { error = err; return null; } o = o with { Fullscreen = true }; break;
@@ -128,7 +137,7 @@ public static class CommandLine
         }
         if (o.Windowed && o.Fullscreen) { error = "choose one of --windowed and --fullscreen"; return null; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window (drop --headless)"; return null; }
-        if (o.Headless && (o.BenchStart || o.BenchDraw != null)) { error = "the benchmarks need a window (drop --headless)"; return null; }
+        if (o.Headless && (o.BenchStart || o.BenchDraw != null || o.BenchChild != null)) { error = "the benchmarks need a window (drop --headless)"; return null; }
         return o;
     }
 }

@@ -25,9 +25,10 @@ public sealed unsafe class Speakers : IAudioDevice, IDisposable
     private Speakers(Mixer mixer) { _mixer = mixer; }
 
     /// <summary>Opens the sound card; null (and one line to <paramref name="log"/>) when there is none.</summary>
-    public static Speakers? Open(Action<string> log)
+    public static Speakers? Open(Action<string> log, bool quiet = true)
     {
-        Raylib.InitAudioDevice();
+        // the sound library prints its own complaints about a missing card straight to standard error
+        using (quiet ? StdErrSilencer.Begin() : null) Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             log("sound: no audio device found, the game runs silently");
@@ -87,6 +88,40 @@ public sealed unsafe class Speakers : IAudioDevice, IDisposable
         Raylib.UnloadAudioStream(_stream);
         s_mixer = null;
         Raylib.CloseAudioDevice();
+    }
+}
+
+/// <summary>Points the process's standard error at /dev/null for a moment (native libraries that print on their own).</summary>
+internal sealed class StdErrSilencer : IDisposable
+{
+    [DllImport("libc", SetLastError = true)] private static extern int dup(int fd);
+    [DllImport("libc", SetLastError = true)] private static extern int dup2(int fd, int fd2);
+    [DllImport("libc", SetLastError = true)] private static extern int close(int fd);
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi)] private static extern int open(string path, int flags);
+
+    private readonly int _saved;
+    private StdErrSilencer(int saved) { _saved = saved; }
+
+    public static StdErrSilencer? Begin()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            int saved = dup(2);
+            if (saved < 0) return null;
+            int nul = open("/dev/null", 1);
+            if (nul < 0) { close(saved); return null; }
+            dup2(nul, 2);
+            close(nul);
+            return new StdErrSilencer(saved);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    public void Dispose()
+    {
+        dup2(_saved, 2);
+        close(_saved);
     }
 }
 

@@ -48,6 +48,9 @@ public static class WindowHost
 {
     public const int StartWidth = 1280, StartHeight = 720;
 
+    /// <summary>Called once after the first frame is on screen (the start-up benchmark listens).</summary>
+    internal static Action? FirstFrame;
+
     /// <summary>Whether a display server is there to open a window on.</summary>
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
@@ -59,7 +62,7 @@ public static class WindowHost
     public static bool OpenWindow(LaunchOptions o, TextWriter err)
     {
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return false; }
-        Raylib.SetTraceLogLevel(o.Verbose ? TraceLogLevel.Info : TraceLogLevel.None);
+        Raylib.SetTraceLogLevel(o.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Skyport");
         if (!Raylib.IsWindowReady()) { err.WriteLine(NoDisplayLine); return false; }
@@ -75,7 +78,7 @@ public static class WindowHost
     {
         if (!OpenWindow(o, err)) return 1;
         Action<string> note = line => err.WriteLine(line);
-        Speakers? speakers = o.Mute ? null : Speakers.Open(note);
+        Speakers? speakers = o.Mute ? null : Speakers.Open(note, quiet: !o.Verbose);
         IAudioDevice audio = speakers != null ? speakers : new SilentAudio();
         var input = new WindowInput();
         var session = new GameSession(o, input, audio, stdout, err);
@@ -108,6 +111,7 @@ public static class WindowHost
                 renderer.Draw(session.World, box);
                 if (last && o.Screenshot != null) { SaveScreenshot(o.Screenshot, err); shot = true; }
                 Raylib.EndDrawing();
+                if (session.Frames == 1) FirstFrame?.Invoke();
                 if (last) break;
             }
             if (o.Screenshot != null && !shot) err.WriteLine("skyport: the window closed before the screenshot frame");
