@@ -25,7 +25,7 @@ public static class MainMenuScene
             .TweenAnim(t => { t.Kind = TweenKind.LocalMoveX; t.To = new Vector3(-1.0f, 0, 0); t.Duration = 10f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
         s.Object("Cloud1").At(3.8f, 2.9f).Scale(0.5f).Sprite("cloud", -60, "Background", 0.85f)
             .TweenAnim(t => { t.Kind = TweenKind.LocalMoveX; t.To = new Vector3(5.5f, 0, 0); t.Duration = 8f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
-        s.Object("Title").At(0, 3.4f).Scale(0.6f).Sprite("splash-title", 10);
+        s.Object("Title").At(-1.0f, 3.5f).Scale(0.55f).Sprite("splash-title", 10);
 
         s.Object("button").Audio("click");
         var menu = s.Object("Menu");
@@ -52,7 +52,7 @@ public static class MainMenuScene
             .Animator(grow, enabled: false).With<dialogclose>().Inactive()
             // the shade covers the whole view, so nothing behind the dialog takes a press meanwhile
             .Child("Shade", c => c.At(0, 0, 0.1f).Scale(2.5f).Sprite("dim", 190, "UI").Box().Box2D())
-            .Child("Question", c => c.At(0, -0.8f, -0.05f).Text("Leave Skyport?", 0.7f, Color.Hex("#4A2C7A"), 205, 7f))
+            .Child("Question", c => { c.At(0, -0.8f, -0.05f).Text("Leave Skyport?", 0.7f, Color.Hex("#4A2C7A"), 205, 7f); c.Obj.Get<TextLabel>()!.SortingLayer = "UI"; })
             .Child("Tick", c => c.At(-2.0f, -2.3f, -0.1f).Sprite("tick", 210, "UI").Button(menu, "Tick"))
             .Child("Cross", c => c.At(2.0f, -2.3f, -0.1f).Sprite("cross", 210, "UI").Button(menu, "Cross"));
         menu.With<MainMenu>(m => m.exitDialog = dialog);

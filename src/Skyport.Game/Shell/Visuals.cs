@@ -116,6 +116,7 @@ public sealed class LightOn : Behaviour
         if (AppController.isMusic) Sfx.ButtonSound();
         if (Object.ChildCount == 0) return;
         var light = Object.Child(0);
+        if (light == null) return;
         if (i == 1) { light.Transform.ScaleTo(Vector3.One, 0f); i = 0; }
         else if (i == 0) { light.Transform.ScaleTo(Vector3.Zero, 0f); i = 1; }
     }
