@@ -30,10 +30,10 @@ public static class PassengersScene
         s.Object("Background").Sprite("terminal-bg", -100);
 
         // the runway outside the window, and the plane waiting on it
-        var road = s.Object("road").At(0, 0.35f, 0.5f).Sprite("road-0", -50);
+        var road = s.Object("road").At(0, -0.05f, 0.5f).Scale(1f, 0.75f).Sprite("road-0", -50);
         road.With<BlinkAnimation>(b => { b.animArray = s.Sprites("road-0", "road-1", "road-2"); b.time = 0.08f; b.loop = true; });
         road.Obj.Get<BlinkAnimation>()!.Enabled = false;
-        s.Object("Airplane").At(-4.6f, 1.15f, 0.4f).Scale(0.55f).Sprite("airplane", -45)
+        s.Object("Airplane").At(-4.6f, 0.75f, 0.4f).Scale(0.55f).Sprite("airplane", -45)
             .Audio("plane-takeoff").With<AirplaneTakeOff>();
 
         var hand4 = SceneKit.Hand(s, MainX, MainY - 1.05f, "Hand4").Alpha(0f);
@@ -53,7 +53,7 @@ public static class PassengersScene
 
         foreach (var (name, before, after, sound, x, y) in Taps)
         {
-            var hint = s.Object(name + "Hint").At(x + 0.85f, y + 1.0f, -0.2f).Scale(2.2f).Sprite("sparkle", 30)
+            var hint = s.Object(name + "Hint").At(x + 0.85f, y + 1.0f, -0.2f).Scale(3f).Sprite("sparkle", 30)
                 .TweenAnim(a =>
                 {
                     a.Kind = TweenKind.Scale; a.To = new Vector3(1.5f, 1.5f, 1f); a.Duration = 0.5f;
@@ -86,6 +86,7 @@ public static class PassengersScene
     {
         yield return d.Wait(0.8f);
         foreach (var t in Taps) { yield return d.Tap(t.name); yield return d.Wait(0.5f); }
+        yield return d.Wait(1.2f); // the pass glows and the hand points at it
         yield return d.Tap("Main");
         yield return d.WaitUntil(() => d.World.Find("Next")?.Get<SpriteRenderer>()?.Alpha >= 1f, "the Next button to show");
         yield return d.Wait(0.5f);
