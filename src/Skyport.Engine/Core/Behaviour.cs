@@ -63,6 +63,7 @@ public abstract class Behaviour : Component
 
     /// <summary>
     /// Starts a timed sequence: an iterator that yields <see cref="Wait"/> (seconds) or null (one frame).
+    /// A step may also yield another iterator (run as a nested sequence) or a <see cref="Sequence"/> (waited for).
     /// It runs to its first wait at once, ends when the object is destroyed or made inactive,
     /// and keeps going when the behaviour is merely disabled.
     /// </summary>
@@ -92,5 +93,9 @@ public sealed class Sequence
     internal double ResumeAt;
     internal bool WaitFrame;
     internal long ResumeFrame;
+    /// <summary>Nested sequences (a step that yields another iterator), innermost on top.</summary>
+    internal System.Collections.Generic.Stack<IEnumerator>? Nested;
+    /// <summary>Another running sequence this one waits for (a step that yields it).</summary>
+    internal Sequence? WaitingOn;
     public bool Finished { get; internal set; }
 }

@@ -42,6 +42,7 @@ public sealed class SceneObject : EngineObject
     internal bool ActiveCache;
     internal readonly List<Component> ComponentList = new();
     internal bool Persistent;
+    internal bool BuildListed;
     internal long Serial;
 
     /// <summary>Creates an object in the current world (as a root, or under <paramref name="parent"/>).</summary>
@@ -173,6 +174,8 @@ public abstract class Component : EngineObject
     }
 
     internal bool RawEnabled { get => _enabled; set => _enabled = value; }
+    /// <summary>Attached during a build whose end has not come yet.</summary>
+    internal bool BuildPending;
     internal virtual void OnEnabledChanged() { }
 
     /// <summary>Called once when attached to its object, before any behaviour hook.</summary>

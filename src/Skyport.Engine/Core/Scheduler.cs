@@ -102,6 +102,7 @@ internal sealed class Scheduler
             var s = _sequences[i];
             if (s.Finished) continue;
             if (s.Owner.Destroyed || !s.Owner.Object.ActiveInHierarchy) { s.Finished = true; continue; }
+            if (s.WaitingOn != null) { if (!s.WaitingOn.Finished) continue; s.WaitingOn = null; }
             bool due = s.WaitFrame ? _world.Frame > s.ResumeFrame : s.ResumeAt <= now;
             if (due) Advance(s);
         }
@@ -112,21 +113,38 @@ internal sealed class Scheduler
     {
         try
         {
-            if (!s.Steps.MoveNext()) { s.Finished = true; return; }
-            switch (s.Steps.Current)
+            while (true)
             {
-                case Wait w:
-                    s.WaitFrame = false;
-                    s.ResumeAt = _world.Clock.Now + Math.Max(0, w.Seconds);
-                    break;
-                case float f:
-                    s.WaitFrame = false;
-                    s.ResumeAt = _world.Clock.Now + Math.Max(0, f);
-                    break;
-                default:
-                    s.WaitFrame = true;
-                    s.ResumeFrame = _world.Frame;
-                    break;
+                var steps = s.Nested is { Count: > 0 } ? s.Nested.Peek() : s.Steps;
+                if (!steps.MoveNext())
+                {
+                    if (s.Nested is { Count: > 0 }) { s.Nested.Pop(); continue; } // back to the sequence that waited for it
+                    s.Finished = true;
+                    return;
+                }
+                switch (steps.Current)
+                {
+                    case IEnumerator inner:
+                        (s.Nested ??= new Stack<IEnumerator>()).Push(inner);
+                        continue; // a nested sequence runs to its first wait at once
+                    case Sequence other:
+                        s.WaitingOn = other;
+                        s.WaitFrame = false;
+                        s.ResumeAt = _world.Clock.Now;
+                        return;
+                    case Wait w:
+                        s.WaitFrame = false;
+                        s.ResumeAt = _world.Clock.Now + Math.Max(0, w.Seconds);
+                        return;
+                    case float f:
+                        s.WaitFrame = false;
+                        s.ResumeAt = _world.Clock.Now + Math.Max(0, f);
+                        return;
+                    default:
+                        s.WaitFrame = true;
+                        s.ResumeFrame = _world.Frame;
+                        return;
+                }
             }
         }
         catch (Exception e)

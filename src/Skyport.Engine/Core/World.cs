@@ -1,4 +1,5 @@
 using System;
+using System.Collections;
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
@@ -54,7 +55,9 @@ public sealed partial class World
     private readonly List<Component> _tickers = new();
     private readonly List<(EngineObject target, double due)> _delayedDestroys = new();
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<string> _sortingLayers = new() { "Default" };
+    /// <summary>The standard layers, back to front; other names rank after them in order of first use.</summary>
+    public static readonly string[] StandardSortingLayers = { "Background", "Default", "Foreground", "UI" };
+    private readonly List<string> _sortingLayers = new(StandardSortingLayers);
     private long _serial;
     private int _behaviourOrder;
     private bool _building;
@@ -170,6 +173,7 @@ public sealed partial class World
 
         // 4: pointer hooks
         if (!captured) PointerHooks(uiTook);
+        else if (Input.RawReleasedThisFrame) ReleaseHeld(); // a finger lifted under the interstitial still ends its drag
 
         // 5: start, frame
         RunStarts();
@@ -246,21 +250,26 @@ public sealed partial class World
         if (_held != null && Input.PointerHeld && !_heldPressFrame)
             foreach (var b in BehavioursOf(_held)) Guard(b, "pointer drag", static x => x.RunOnPointerDrag());
 
-        if (Input.ReleasedThisFrame)
-        {
-            var h = _held;
-            _held = null;
-            if (h != null)
-                foreach (var b in BehavioursOf(h)) Guard(b, "pointer up", static x => x.RunOnPointerUp());
-        }
+        if (Input.ReleasedThisFrame) ReleaseHeld();
         if (_held is not null && _held.Destroyed) _held = null;
     }
 
-    private static Behaviour[] BehavioursOf(SceneObject o)
+    private void ReleaseHeld()
     {
-        var l = new List<Behaviour>();
-        foreach (var c in o.ComponentList) if (c is Behaviour b && !b.Destroyed && b.RawEnabled) l.Add(b);
-        return l.ToArray();
+        var h = _held;
+        _held = null;
+        if (h != null)
+            foreach (var b in BehavioursOf(h)) Guard(b, "pointer up", static x => x.RunOnPointerUp());
+    }
+
+    private readonly List<Behaviour> _pointerTargets = new();
+
+    /// <summary>The enabled behaviours of an object at this moment (a snapshot: hooks may add or remove some).</summary>
+    private List<Behaviour> BehavioursOf(SceneObject o)
+    {
+        _pointerTargets.Clear();
+        foreach (var c in o.ComponentList) if (c is Behaviour b && !b.Destroyed && b.RawEnabled) _pointerTargets.Add(b);
+        return _pointerTargets;
     }
 
     // ---------------------------------------------------------------- errors
@@ -285,7 +294,7 @@ public sealed partial class World
         o.Serial = _serial++;
         _objects.Add(o);
         IndexName(o, o.Name);
-        if (_building) _builtObjects.Add(o);
+        if (_building) { _builtObjects.Add(o); o.BuildListed = true; }
     }
 
     internal void AfterCreate(SceneObject o) { }
@@ -341,6 +350,11 @@ public sealed partial class World
         if (c is Behaviour b && b.GetType().GetCustomAttribute<NeedsBoxColliderAttribute>() != null && o.Get<BoxCollider>() == null)
             o.Add(new BoxCollider { FitToSprite = true });
         o.ComponentList.Add(c);
+        if (_building)
+        {
+            c.BuildPending = true;
+            if (!o.BuildListed) { _builtObjects.Add(o); o.BuildListed = true; } // an older object given parts in a build
+        }
         c.OnAttached();
         if (c.WantsTick) _tickers.Add(c);
         if (c is Behaviour beh)
@@ -453,6 +467,7 @@ public sealed partial class World
             Scheduler.StopSequencesOn(x);
             Tweens.KillAll(x, complete: false);
             x.Destroyed = true;
+            _removedSinceCompact = true;
             x.ActiveCache = false;
             if (_byName.TryGetValue(x.Name, out var l)) l.Remove(x);
         }
@@ -485,14 +500,20 @@ public sealed partial class World
         }
         try { c.OnRemoved(); } catch (Exception e) { ReportError(null, $"removing {c.GetType().Name}", e); }
         c.Destroyed = true;
+        _removedSinceCompact = true;
+        if (c is Collider) ColliderRemoved();
     }
 
+    private bool _removedSinceCompact;
+
+    /// <summary>Drops destroyed entries from the frame lists, only after something was removed.</summary>
     private void Compact()
     {
-        if (_objects.Count > 0 && (Frame & 7) == 0 || _objects.Exists(o => o.Destroyed) && _objects.Count < 256)
-            _objects.RemoveAll(o => o.Destroyed);
-        _behaviours.RemoveAll(b => b.Destroyed);
-        _tickers.RemoveAll(c => c.Destroyed);
+        if (!_removedSinceCompact) return;
+        _removedSinceCompact = false;
+        _objects.RemoveAll(static o => o.Destroyed);
+        _behaviours.RemoveAll(static b => b.Destroyed);
+        _tickers.RemoveAll(static c => c.Destroyed);
     }
 
     /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
@@ -518,17 +539,26 @@ public sealed partial class World
         _building = false;
         var built = _builtObjects.ToArray();
         _builtObjects.Clear();
-        foreach (var o in built) if (!o.Destroyed) o.ActiveCache = o.ComputeActive();
+        foreach (var o in built)
+        {
+            o.BuildListed = false;
+            if (o.Destroyed) continue;
+            o.ActiveCache = o.ComputeActive();
+            foreach (var c in o.ComponentList) if (c is BoxCollider bc && !bc.Destroyed) bc.RefitIfBlind();
+        }
         foreach (var o in built)
         {
             if (o.Destroyed || !o.ActiveCache) continue;
             foreach (var c in o.ComponentList.ToArray())
             {
+                bool pending = c.BuildPending;
+                c.BuildPending = false;
                 if (c.Destroyed) continue;
                 if (c is Behaviour b) ActivateBehaviour(b);
-                else if (c is IActivationAware aw) aw.OnObjectActivated();
+                else if (pending && c is IActivationAware aw) aw.OnObjectActivated();
             }
         }
+        foreach (var o in built) foreach (var c in o.ComponentList) c.BuildPending = false;
     }
 
     /// <summary>Runs <paramref name="build"/> with hooks held back until it returns (how scenes are built).</summary>
@@ -547,16 +577,21 @@ public sealed partial class World
         SceneObject? copy = null;
         Build(() =>
         {
-            copy = CopyTree(original, original.Parent);
-            copy.Transform.LocalEulerAngles = Vector3.Zero;
+            var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+            var made = new List<Component>();
+            copy = CopyTree(original, original.Parent, map, made);
+            foreach (var c in made) CopyRefs.Remap(c, map);
+            copy.Transform.Rotation = Quaternion.Identity;
             copy.Transform.Position = position;
         });
         return copy!;
     }
 
-    private SceneObject CopyTree(SceneObject src, SceneObject? parent)
+    private SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map, List<Component> made)
     {
         var o = new SceneObject(this, src.Name, parent) { Tag = src.Tag };
+        map[src] = o;
+        map[src.Transform] = o.Transform;
         o.Transform.LocalPosition = src.Transform.LocalPosition;
         o.Transform.LocalEulerAngles = src.Transform.LocalEulerAngles;
         o.Transform.LocalScale = src.Transform.LocalScale;
@@ -565,6 +600,9 @@ public sealed partial class World
         {
             if (c.Destroyed) continue;
             var cc = c.CloneFor(o);
+            map[c] = cc;
+            made.Add(cc);
+            cc.BuildPending = true;
             if (cc is Behaviour b) { b.Created = false; b.Started = false; b.ActiveHooked = false; }
             cc.Object = null!;
             o.ComponentList.Add(cc);
@@ -573,9 +611,58 @@ public sealed partial class World
             if (cc.WantsTick) _tickers.Add(cc);
             if (cc is Behaviour beh) { beh.Order = _behaviourOrder++; _behaviours.Add(beh); }
         }
-        foreach (var ch in src.Transform.ChildList.ToArray()) CopyTree(ch.Object, o);
+        foreach (var ch in src.Transform.ChildList.ToArray()) CopyTree(ch.Object, o, map, made);
         return o;
     }
+}
+
+/// <summary>
+/// After a copy: fields that pointed at objects, components or transforms inside the copied tree point at
+/// their copies, and arrays and lists get a copy of their own (a copy's list never changes the original's).
+/// </summary>
+internal static class CopyRefs
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+
+    public static void Remap(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var v = f.GetValue(c);
+            if (v == null) continue;
+            if (v is EngineObject or Transform) { if (map.TryGetValue(v, out var nv)) f.SetValue(c, nv); continue; }
+            if (v is Array arr)
+            {
+                var copy = (Array)arr.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                    if (copy.GetValue(i) is { } e && map.TryGetValue(e, out var ne)) copy.SetValue(ne, i);
+                f.SetValue(c, copy);
+                continue;
+            }
+            if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var copy = (IList)Activator.CreateInstance(v.GetType(), v)!;
+                for (int i = 0; i < copy.Count; i++)
+                    if (copy[i] is { } e && map.TryGetValue(e, out var ne)) copy[i] = ne;
+                f.SetValue(c, copy);
+            }
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type t) => Fields.GetOrAdd(t, static type =>
+    {
+        var l = new List<FieldInfo>();
+        for (var ty = type; ty != null && ty != typeof(Component) && ty != typeof(object); ty = ty.BaseType)
+            foreach (var f in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var ft = f.FieldType;
+                bool refType = typeof(EngineObject).IsAssignableFrom(ft) || ft == typeof(Transform);
+                bool arr = ft.IsArray && ft.GetArrayRank() == 1;
+                bool list = ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>);
+                if (refType || arr || list) l.Add(f);
+            }
+        return l.ToArray();
+    });
 }
 
 /// <summary>A built-in component that reacts to its object becoming active or inactive.</summary>

@@ -138,12 +138,17 @@ public sealed class Animator : Component, IActivationAware
     private void FireEvents(float after, float upTo)
     {
         if (Clip == null) return;
-        foreach (var e in Clip.Events.ToArray())
+        var events = Clip.Events;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
             if (e.Time > after && e.Time <= upTo + 1e-6f)
             {
                 Object.Send(e.Method, e.Arg);
                 if (Destroyed || Object.Destroyed) { Playing = false; return; }
+                if (!ReferenceEquals(events, Clip?.Events)) return; // an event swapped the clip
             }
+        }
     }
 }
 

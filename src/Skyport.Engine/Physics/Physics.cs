@@ -13,6 +13,8 @@ public sealed class Camera : Component
     public float Aspect { get; set; } = 16f / 9f;
     public Color Background { get; set; } = Color.Hex("#8FD3FF");
 
+    protected internal override void OnAttached() => World.AddCamera(this);
+
     /// <summary>The scene's camera (the first live one on an active object), or a default one at (0, 0, -10).</summary>
     public static Camera Main => World.Current?.MainCamera ?? throw new InvalidOperationException("no world is running");
 
@@ -58,8 +60,11 @@ public abstract class Collider : Component
     protected internal override void OnAttached() => World.AddCollider(this);
 
     /// <summary>Size and centre of the object's sprite (or text) in local units, for fitting.</summary>
-    internal static (Vector2 center, Vector2 size) LocalSpriteBox(SceneObject o)
+    internal static (Vector2 center, Vector2 size) LocalSpriteBox(SceneObject o) => LocalSpriteBox(o, out _);
+
+    internal static (Vector2 center, Vector2 size) LocalSpriteBox(SceneObject o, out bool found)
     {
+        found = true;
         var r = o.Get<SpriteRenderer>();
         if (r?.Sprite is { } s)
             return (new Vector2((0.5f - s.Pivot.X) * s.Width, (0.5f - s.Pivot.Y) * s.Height), new Vector2(s.Width, s.Height));
@@ -67,7 +72,24 @@ public abstract class Collider : Component
         if (ui != null) return (Vector2.Zero, ui.Size);
         var t = o.Get<TextBase>();
         if (t != null) return (Vector2.Zero, new Vector2(Math.Max(1, t.Text.Length) * t.Size * 0.55f, t.Size));
+        found = false;
         return (Vector2.Zero, Vector2.One);
+    }
+
+    /// <summary>
+    /// A world point in the object's own x/y plane (the 2D part of its transform, so a flat z scale does
+    /// not matter). False when the object is squashed to nothing or turned out of the view plane.
+    /// </summary>
+    internal bool ToLocalXY(Vector2 world, out Vector2 local)
+    {
+        var m = Transform.WorldMatrix;
+        local = default;
+        if (MathF.Abs(m.M13) > 1e-5f || MathF.Abs(m.M23) > 1e-5f || MathF.Abs(m.M31) > 1e-5f || MathF.Abs(m.M32) > 1e-5f) return false;
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float x = world.X - m.M41, y = world.Y - m.M42;
+        local = new Vector2((x * m.M22 - y * m.M21) / det, (y * m.M11 - x * m.M12) / det);
+        return true;
     }
 }
 
@@ -86,15 +108,35 @@ public sealed class BoxCollider : Collider
         if (FitToSprite || Size == Vector3.Zero) Fit();
     }
 
+    /// <summary>Fits centre and size to the sprite (depth <see cref="DefaultDepth"/>).</summary>
     public void Fit()
     {
-        var (c, s) = LocalSpriteBox(Object);
+        var (c, s) = LocalSpriteBox(Object, out bool found);
         Center = new Vector3(c, 0);
         Size = new Vector3(s, DefaultDepth);
+        FittedBlind = !found;
+    }
+
+    /// <summary>Fitted before the object had a sprite (scene data that adds the sprite later): fitted again when the scene is built.</summary>
+    internal bool FittedBlind;
+
+    internal void RefitIfBlind()
+    {
+        if (!FittedBlind) return;
+        float depth = Size.Z;
+        Fit();
+        Size = new Vector3(Size.X, Size.Y, depth);
     }
 
     public override Bounds Bounds => Bounds.Transformed(Center, Size, Transform.WorldMatrix);
-    public override bool ContainsXY(Vector2 p) => Bounds.ContainsXY(p);
+
+    /// <summary>Whether the point lies on the box seen along z: a turned box is hit only where it is, not in the corners of its world bounds.</summary>
+    public override bool ContainsXY(Vector2 p)
+    {
+        if (!ToLocalXY(p, out var l)) return Bounds.ContainsXY(p);
+        float hx = MathF.Abs(Size.X) / 2 + 1e-5f, hy = MathF.Abs(Size.Y) / 2 + 1e-5f;
+        return MathF.Abs(l.X - Center.X) <= hx && MathF.Abs(l.Y - Center.Y) <= hy;
+    }
 }
 
 public abstract class Collider2D : Collider
@@ -104,6 +146,7 @@ public abstract class Collider2D : Collider
 
     protected bool ToLocal(Vector2 world, out Vector2 local)
     {
+        if (ToLocalXY(world, out local)) { local -= Offset; return true; }
         if (!Matrix4x4.Invert(Transform.WorldMatrix, out var inv)) { local = default; return false; }
         var l = Vector3.Transform(new Vector3(world, Transform.Position.Z), inv);
         local = new Vector2(l.X, l.Y) - Offset;
@@ -205,9 +248,10 @@ public static class Physics
         var origin = cam.ScreenToWorld(new Vector3(screenPoint, 0));
         var p = new Vector2(origin.X, origin.Y);
         BoxCollider? best = null;
-        foreach (var c in w.LiveColliders())
+        var all = w.CollidersForQuery();
+        for (int i = 0; i < all.Count; i++)
         {
-            if (c is not BoxCollider b || !b.ContainsXY(p)) continue;
+            if (all[i] is not BoxCollider b || !World.IsLive(b) || !b.ContainsXY(p)) continue;
             var bb = b.Bounds;
             float dist = bb.Min.Z - origin.Z;
             if (bb.Max.Z < origin.Z || dist > maxDistance) continue;
@@ -221,8 +265,9 @@ public static class Physics
     {
         var w = World.Current; if (w == null) return null;
         Collider2D? best = null;
-        foreach (var c in w.LiveColliders())
-            if (c is Collider2D c2 && c2.ContainsXY(worldPoint) && (best == null || World.PicksBefore(c2, best))) best = c2;
+        var all = w.CollidersForQuery();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Collider2D c2 && World.IsLive(c2) && c2.ContainsXY(worldPoint) && (best == null || World.PicksBefore(c2, best))) best = c2;
         return best;
     }
 
@@ -236,8 +281,12 @@ public static class Physics
         var wp = w.MainCamera.ScreenToWorld(new Vector3(screenPoint, 0));
         var p = new Vector2(wp.X, wp.Y);
         Collider? best = null;
-        foreach (var c in w.LiveColliders())
-            if (c.ContainsXY(p) && (best == null || World.PicksBefore(c, best))) best = c;
+        var all = w.CollidersForQuery();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (World.IsLive(c) && c.ContainsXY(p) && (best == null || World.PicksBefore(c, best))) best = c;
+        }
         return best?.Object;
     }
 }
@@ -246,17 +295,27 @@ public sealed partial class World
 {
     private readonly List<Collider> _colliders = new();
     private Camera? _fallbackCamera;
+    private readonly List<Camera> _cameras = new();
+
+    internal void AddCamera(Camera c) => _cameras.Add(c);
+
+    private bool _collidersDirty;
 
     internal void AddCollider(Collider c) => _colliders.Add(c);
+    internal void ColliderRemoved() => _collidersDirty = true;
+
+    /// <summary>Every collider that is not destroyed (queries still check enabled and active with <see cref="IsLive"/>).</summary>
+    internal List<Collider> CollidersForQuery()
+    {
+        if (_collidersDirty) { _colliders.RemoveAll(static c => c.Destroyed); _collidersDirty = false; }
+        return _colliders;
+    }
+
+    internal static bool IsLive(Collider c) => !c.Destroyed && c.RawEnabled && c.Object.ActiveCache;
 
     internal IEnumerable<Collider> LiveColliders()
     {
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.Destroyed && c.RawEnabled && c.Object.ActiveCache) yield return c;
-        }
-        _colliders.RemoveAll(c => c.Destroyed);
+        foreach (var c in CollidersForQuery()) if (IsLive(c)) yield return c;
     }
 
     /// <summary>The scene's camera, or a default one.</summary>
@@ -264,12 +323,14 @@ public sealed partial class World
     {
         get
         {
-            foreach (var o in _objects)
+            Camera? best = null;
+            for (int i = _cameras.Count - 1; i >= 0; i--)
             {
-                if (o.Destroyed || !o.ActiveCache) continue;
-                var c = o.Get<Camera>();
-                if (c != null && c.RawEnabled) return c;
+                var c = _cameras[i];
+                if (c.Destroyed || c.Object.Destroyed) { _cameras.RemoveAt(i); continue; }
+                if (c.RawEnabled && c.Object.ActiveCache && (best == null || c.Object.Serial < best.Object.Serial)) best = c;
             }
+            if (best != null) return best;
             if (_fallbackCamera == null)
             {
                 var o = new SceneObject(this, "(default camera)", null, register: false);

@@ -53,6 +53,8 @@ public sealed class RandomSource
 {
     private System.Random _r;
     public RandomSource(int seed) { _r = new System.Random(seed); }
+    /// <summary>Draws from a given generator (tests use one that gives its extremes).</summary>
+    internal RandomSource(System.Random generator) { _r = generator; }
     public void Reseed(int seed) => _r = new System.Random(seed);
 
     /// <summary>Uniform in [min, max], both ends possible.</summary>
@@ -115,7 +117,8 @@ public sealed class AppState
         if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var u)) return false;
         if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
         if (string.IsNullOrEmpty(u.Host)) return false;
-        foreach (var ch in url) if (char.IsControl(ch)) return false;
+        foreach (var ch in url)
+            if (char.IsControl(ch) || char.GetUnicodeCategory(ch) == System.Globalization.UnicodeCategory.Format) return false;
         uri = u;
         return true;
     }
@@ -172,50 +175,108 @@ public sealed class FilePrefsStore : IPrefsStore
         return System.IO.Path.Combine(cfg, "skyport", "preferences.json");
     }
 
+    /// <summary>Files larger than this are not preferences of ours: they are set aside unread.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private void Load()
     {
         try
         {
-            if (!File.Exists(Path)) { _log("preferences: no file yet, using defaults"); return; }
-            var text = File.ReadAllText(Path);
-            if (string.IsNullOrWhiteSpace(text)) { _log("preferences: file is empty, using defaults"); return; }
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-            int skipped = 0;
-            foreach (var p in doc.RootElement.EnumerateObject())
+            var info = new FileInfo(Path);
+            if (!info.Exists) { _log("preferences: no file yet, using defaults"); return; }
+            if (info.Length > MaxFileBytes) { _log($"preferences: file too large ({info.Length} bytes), using defaults"); return; }
+            var bytes = File.ReadAllBytes(Path);
+            if (IsBlank(bytes)) { _log("preferences: file is empty, using defaults"); return; }
+            var (skipped, error) = Parse(bytes, _values);
+            if (error != null)
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) _values[p.Name] = v;
-                else skipped++;
+                _log(_values.Count > 0
+                    ? $"preferences: damaged file, kept {_values.Count} value(s) read before the damage ({error})"
+                    : $"preferences: unreadable file, using defaults ({error})");
+                KeepAside();
             }
-            if (skipped > 0) _log($"preferences: skipped {skipped} unreadable value(s)");
+            else if (skipped > 0) _log($"preferences: skipped {skipped} unreadable value(s)");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e)
         {
             _values.Clear();
             _log($"preferences: unreadable file, using defaults ({e.GetType().Name})");
-            try { File.Copy(Path, Path + ".bad", overwrite: true); } catch { /* keeping the copy is best effort */ }
+            KeepAside();
         }
+    }
+
+    private static bool IsBlank(byte[] b)
+    {
+        foreach (var x in b) if (x != ' ' && x != '\t' && x != '\r' && x != '\n') return false;
+        return true;
+    }
+
+    /// <summary>Reads top-level integer values of a JSON object; whatever was whole before a fault is kept.</summary>
+    private static (int skipped, string? error) Parse(byte[] bytes, Dictionary<string, int> into)
+    {
+        int skipped = 0;
+        var span = bytes.AsSpan();
+        if (span.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) span = span[3..];
+        var r = new Utf8JsonReader(span, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        try
+        {
+            if (!r.Read() || r.TokenType != JsonTokenType.StartObject) return (0, "not an object");
+            while (r.Read())
+            {
+                if (r.TokenType == JsonTokenType.EndObject) return (skipped, null);
+                if (r.TokenType != JsonTokenType.PropertyName) return (skipped, "unexpected token");
+                var key = r.GetString() ?? "";
+                if (!r.Read()) break;
+                if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out var v)) into[key] = v;
+                else
+                {
+                    skipped++;
+                    if (r.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) r.Skip();
+                }
+            }
+            return (skipped, "cut short");
+        }
+        catch (JsonException e) { return (skipped, e.GetType().Name); }
+        catch (InvalidOperationException e) { return (skipped, e.GetType().Name); }
+    }
+
+    private void KeepAside()
+    {
+        try { if (new FileInfo(Path).Length <= MaxFileBytes) File.Copy(Path, Path + ".bad", overwrite: true); }
+        catch { /* keeping the copy is best effort */ }
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
     public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) ? v : fallback;
     public void SetInt(string key, int value) { if (!_values.TryGetValue(key, out var old) || old != value) { _values[key] = value; _dirty = true; } }
 
+    /// <summary>Writes the file if anything changed: a temporary file beside it, flushed to disk, then renamed over it.</summary>
     public void Flush()
     {
         if (!_dirty && File.Exists(Path)) return;
+        string? tmp = null;
         try
         {
             var dir = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = Path + ".tmp-" + Environment.ProcessId;
-            File.WriteAllText(tmp, JsonSerializer.Serialize(_values, new JsonSerializerOptions { WriteIndented = true }));
+            tmp = Path + ".tmp-" + Environment.ProcessId;
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true });
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(bytes);
+                f.Flush(flushToDisk: true);
+            }
             File.Move(tmp, Path, overwrite: true);
+            tmp = null;
             _dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             _log($"preferences: could not save ({e.Message})");
+        }
+        finally
+        {
+            if (tmp != null) try { File.Delete(tmp); } catch { /* nothing more to do */ }
         }
     }
 }

@@ -88,8 +88,9 @@ public sealed class Tween
 
     internal void Advance(float dt)
     {
-        if (!IsActive || Paused) return;
+        if (!IsActive) return;
         if (Target.Destroyed) { Killed = true; return; }
+        if (Paused) return;
         // The first advance only starts the clock, so a tween of d seconds ends d seconds after it was made.
         if (_advanced) _elapsed += dt; else _advanced = true;
         if (_elapsed + 1e-7 < DelaySeconds) return;
@@ -121,7 +122,8 @@ public sealed class TweenEngine
     private readonly List<Tween> _tweens = new();
     internal TweenEngine(World w) { _w = w; }
 
-    public int Count => _tweens.Count;
+    /// <summary>Tweens still running or waiting (killed and completed ones leave the list on the next advance).</summary>
+    public int Count { get { int n = 0; foreach (var t in _tweens) if (t.IsActive) n++; return n; } }
 
     internal Tween Add(Tween t) { _tweens.Add(t); return t; }
 

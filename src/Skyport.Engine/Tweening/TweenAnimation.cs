@@ -57,8 +57,8 @@ public sealed class TweenAnimation : Component, IActivationAware
         Play();
     }
 
-    /// <summary>Removes this tween animation from its object (at the end of the frame); it stops where it is.</summary>
-    public void Remove() => Destroy(this);
+    /// <summary>Stops the tween where it is, at once, and removes this tween animation from its object at the end of the frame.</summary>
+    public void Remove() { _tween?.Kill(); _tween = null; Destroy(this); }
 
     internal override void OnRemoved() { _tween?.Kill(); _tween = null; }
 

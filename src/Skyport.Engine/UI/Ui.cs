@@ -52,12 +52,14 @@ public sealed class UiButton : Component
 
 /// <summary>
 /// A text-input field: a press focuses it, typed characters go in (control characters never), backspace
-/// removes the last character, at most <see cref="MaxLength"/> characters (as a reader counts them).
-/// Its <see cref="Label"/> shows what was typed.
+/// removes the last character, at most <see cref="MaxLength"/> characters as a reader counts them (an
+/// accented letter or an emoji is one; 0 or less means no limit). Its <see cref="Label"/> shows what was
+/// typed; the caret sits after the last character and blinks while the field has focus.
 /// </summary>
 public sealed class TextField : Component
 {
     private string _text = "";
+    private double _editedAt;
     public int MaxLength { get; set; } = 12;
     public TextLabel? Label { get; set; }
     /// <summary>Shown (greyed) while the field is empty.</summary>
@@ -69,29 +71,52 @@ public sealed class TextField : Component
     public string Text
     {
         get => _text;
-        set { _text = Clip(Clean(value ?? "")); if (Label != null) Label.Text = _text; }
+        set { _text = Clip(Clean(value ?? "").Normalize(NormalizationForm.FormC)); if (Label != null) Label.Text = _text; Touch(); }
     }
 
     public int Length => new StringInfo(_text).LengthInTextElements;
 
+    /// <summary>Where the caret is, in characters from the start (always after the last one).</summary>
+    public int CaretIndex => Length;
+
+    /// <summary>The caret shows while focused: steadily for half a second after an edit, then blinking.</summary>
+    public bool CaretVisible
+    {
+        get
+        {
+            if (!Focused || Object is null || Object.Destroyed) return false;
+            double since = World.Clock.Now - _editedAt;
+            return since < 0.5 || ((long)Math.Floor(since / 0.5) & 1) == 0;
+        }
+    }
+
+    private bool Limited => MaxLength > 0;
+
     /// <summary>Appends typed text, skipping control characters and whatever would pass the maximum length.</summary>
     public void TypeText(string typed)
     {
-        var clean = Clean(typed);
+        var clean = Clean(typed ?? "");
         if (clean.Length == 0) return;
+        var text = _text;
         var e = StringInfo.GetTextElementEnumerator(clean);
-        var sb = new StringBuilder(_text);
-        int len = Length;
         while (e.MoveNext())
         {
             var el = (string)e.Current;
-            if (len >= MaxLength) break;
             if (Accept != null && !Accept(el)) continue;
-            sb.Append(el);
-            len++;
+            // a combining accent joins the letter before it, so count the result, not the pieces
+            var next = (text + el).Normalize(NormalizationForm.FormC);
+            if (Limited && new StringInfo(next).LengthInTextElements > MaxLength)
+            {
+                if (new StringInfo(text).LengthInTextElements >= MaxLength && !IsMark(el)) break;
+                continue;
+            }
+            text = next;
         }
-        Text = sb.ToString().Normalize(NormalizationForm.FormC);
+        Text = text;
     }
+
+    private static bool IsMark(string el) =>
+        el.Length > 0 && CharUnicodeInfo.GetUnicodeCategory(el, 0) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
 
     /// <summary>Removes the last character (a whole accented letter or emoji at once).</summary>
     public void Backspace()
@@ -101,14 +126,24 @@ public sealed class TextField : Component
         Text = si.LengthInTextElements <= 1 ? "" : si.SubstringByTextElements(0, si.LengthInTextElements - 1);
     }
 
+    private void Touch() { if (Object is not null && !Object.Destroyed) _editedAt = World.Clock.Now; }
+
+    /// <summary>Drops control characters, invisible format characters (but keeps the joiner inside emoji) and unpaired surrogate halves.</summary>
     private static string Clean(string s)
     {
         var sb = new StringBuilder(s.Length);
-        foreach (var ch in s)
+        for (int i = 0; i < s.Length; i++)
         {
-            if (char.IsControl(ch)) continue;
+            char ch = s[i];
+            if (char.IsHighSurrogate(ch))
+            {
+                if (i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { sb.Append(ch).Append(s[i + 1]); i++; }
+                continue;
+            }
+            if (char.IsLowSurrogate(ch) || char.IsControl(ch)) continue;
             var cat = char.GetUnicodeCategory(ch);
-            if (cat is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator) continue;
+            if (cat is UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator) continue;
+            if (cat == UnicodeCategory.Format && ch != '\u200D') continue;
             sb.Append(ch);
         }
         return sb.ToString();
@@ -116,6 +151,7 @@ public sealed class TextField : Component
 
     private string Clip(string s)
     {
+        if (!Limited) return s;
         var si = new StringInfo(s);
         return si.LengthInTextElements <= MaxLength ? s : si.SubstringByTextElements(0, MaxLength);
     }
