@@ -17,8 +17,11 @@ public static class BaggageScene
     public static readonly string[] PackNames = { "Shirt", "Shoes", "Book", "Bear", "Brush" };
     private static readonly string[] PackSprites = { "pack-shirt", "pack-shoes", "pack-book", "pack-bear", "pack-brush" };
     /// <summary>Where the outlines sit in the suitcase and where the things wait beside it.</summary>
-    private static readonly Vector2[] OutlineAt = { new(-6.93f, 1.81f), new(-4.5f, 1.81f), new(-2.07f, 1.81f), new(-5.72f, 0.6f), new(-3.29f, 0.6f) };
-    private static readonly Vector2[] PackAt = { new(1.9f, 3.5f), new(4.3f, 3.5f), new(6.7f, 3.5f), new(3.1f, 1.4f), new(5.5f, 1.4f) };
+    private static readonly Vector2 SuitcaseAt = new(-3.9f, 0.7f);
+    private static readonly Vector2[] OutlineAt = { new(-6.33f, 0.61f), new(-3.9f, 0.61f), new(-1.47f, 0.61f), new(-5.12f, -0.61f), new(-2.69f, -0.61f) };
+    /// <summary>The things wait in two rows to the right of the suitcase ("BagCheck" sits in the middle of them).</summary>
+    private static readonly Vector2 PackArea = new(4.3f, 1.9f);
+    private static readonly Vector2[] PackAt = { new(-2.4f, 1.0f), new(0f, 1.0f), new(2.4f, 1.0f), new(-1.2f, -1.0f), new(1.2f, -1.0f) };
 
     /// <summary>Where the trays stop on the belt (the item drags jump into them there).</summary>
     public static readonly Vector3 TrayStop = new(2.38f, -1.45f, 0f);
@@ -47,10 +50,10 @@ public static class BaggageScene
         s.Object("Place2").Audio("whoosh");
         s.Object("ButtonSound").Audio("pop");
 
-        // Task 1: the board, the blue tray (comes in from the left) and the three loose items.
+        // Task 1: the board, the blue tray (comes in from the right) and the three loose items.
         s.Object("BG1").Sprite("dim", 20, alpha: 0f)
             .Child("Board1", c => c.At(0f, -0.2f).Scale(0f).Sprite("tray-board", 21));
-        s.Object("Basket").At(-14f, TrayStop.Y).Sprite("basket", 22);
+        s.Object("Basket").At(14f, TrayStop.Y).Sprite("basket", 22);
         Item(s, "Item1", -4.8f, 1.4f);
         Item(s, "Item2", -2.3f, 0.7f);
         Item(s, "Item3", -4.5f, -1.6f);
@@ -58,24 +61,32 @@ public static class BaggageScene
         // The hint: a hand pointing down into the tray while something is carried.
         SceneKit.Hand(s, TrayStop.X, TrayStop.Y).At(TrayStop.X - 0.06f, 0.45f, -0.4f).Rotate(180f).Alpha(0f);
 
-        // Tasks 2 and 3: the open suitcase with its outlines and two flagged things, the orange tray, the things to pack.
+        // A first hint when the items have blinked in: a hand shows the way from an item to the tray twice, then goes.
+        SceneKit.Hand(s, -4.8f, 1.4f, name: "Hint", pulse: false).Alpha(0f)
+            .TweenAnim(t => { t.Kind = TweenKind.Fade; t.To = Vector3.One; t.Duration = 0.3f; t.Delay = 6.4f; })
+            .TweenAnim(t => { t.Kind = TweenKind.Move; t.To = new Vector3(TrayStop.X + 0.06f, TrayStop.Y - 0.6f, -0.4f); t.Duration = 1.3f; t.Delay = 6.8f; t.Loops = 2; t.Ease = Ease.InOutSine; })
+            .TweenAnim(t => { t.Kind = TweenKind.Fade; t.To = Vector3.Zero; t.Duration = 0.4f; t.Delay = 9.5f; });
+
+        // Tasks 2 and 3: a board with the open suitcase (its outlines and two flagged things), the orange tray
+        // (comes in from the right) and, beside the suitcase, the things to pack.
         var bg2 = s.Object("BG2").Sprite("dim", 30, alpha: 0f);
         var board2 = s.Object("Board2", bg2).Scale(0f);
-        s.Object("Suitcase", board2).At(-4.5f, 1.9f).Scale(0.9f).Sprite("bagcheck-panel", 31);
+        s.Object("PackBoard", board2).At(0f, -0.3f).Sprite("pack-board", 31);
+        s.Object("Suitcase", board2).At(SuitcaseAt.X, SuitcaseAt.Y).Scale(0.9f).Sprite("bagcheck-panel", 32);
         for (int i = 0; i < PackNames.Length; i++)
-            s.Object(PackNames[i] + "-1", board2).At(OutlineAt[i].X, OutlineAt[i].Y).Scale(0.9f).Sprite(PackSprites[i] + "-outline", 32);
-        Flagged(s, board2, "Item4", "item-7", -6.93f, 0.6f);
-        Flagged(s, board2, "Item5", "item-6", -2.07f, 0.6f);
-        s.Object("Basket1").At(-14f, TrayStop.Y).Sprite("basket2", 35);
+            s.Object(PackNames[i] + "-1", board2).At(OutlineAt[i].X, OutlineAt[i].Y).Scale(0.9f).Sprite(PackSprites[i] + "-outline", 33);
+        Flagged(s, board2, "Item4", "item-7", -6.6f, -0.61f);
+        Flagged(s, board2, "Item5", "item-6", -1.2f, -0.61f);
+        s.Object("Basket1").At(14f, TrayStop.Y).Sprite("basket2", 37);
 
-        var bagCheck = s.Object("BagCheck").Scale(0f);
+        var bagCheck = s.Object("BagCheck").At(PackArea.X, PackArea.Y).Scale(0f);
         for (int i = 0; i < PackNames.Length; i++)
-            s.Object(PackNames[i], bagCheck).At(PackAt[i].X, PackAt[i].Y).Scale(0.9f).Sprite(PackSprites[i], 36);
+            s.Object(PackNames[i], bagCheck).At(PackAt[i].X, PackAt[i].Y).Scale(0.9f).Sprite(PackSprites[i], 38);
 
         s.Object("Sparkles").At(0, 0, -0.3f).Particles(p =>
         {
-            p.Burst = 14; p.Speed = 3.5f; p.Lifetime = 0.8f; p.StartSize = 0.4f; p.Gravity = -3f;
-            p.StartColor = Color.Hex("#FFD23F"); p.EndColor = Color.Hex("#FF9F1C").WithAlpha(0);
+            p.Burst = 16; p.Speed = 3.5f; p.Lifetime = 0.8f; p.StartSize = 0.55f; p.EndSize = 0.15f; p.Gravity = -3f;
+            p.StartColor = Color.White; p.EndColor = Color.White.WithAlpha(0);
         });
 
         var controller = s.Object("Controller").With<FifthScene>(f =>
@@ -111,9 +122,9 @@ public static class BaggageScene
 
     /// <summary>A flagged thing of task 2, in the open suitcase, with a pulsing glow behind it (child 0).</summary>
     private static void Flagged(SceneBuilder s, SceneObject parent, string name, string sprite, float x, float y) =>
-        s.Object(name, parent).At(x, y).Scale(0.95f).Tag("1").Sprite(sprite, 34).With<ItemDrag1>()
-            .Child("Glow", c => c.Scale(0.6f).Sprite("main-glow", 33)
-                .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(0.72f, 0.72f, 1f); t.Duration = 0.5f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; }));
+        s.Object(name, parent).At(x, y).Scale(0.8f).Tag("1").Sprite(sprite, 35).With<ItemDrag1>()
+            .Child("Glow", c => c.Scale(0.7f).Sprite("main-glow", 34)
+                .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(0.85f, 0.85f, 1f); t.Duration = 0.5f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; }));
 
     /// <summary>Plays the scene from its first frame to the bag drop.</summary>
     public static IEnumerator Demo(ScriptDriver d)

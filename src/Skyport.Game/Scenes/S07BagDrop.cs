@@ -59,8 +59,8 @@ public static class BagDropScene
         s.Object("ButtonSound").Audio("pop");
         s.Object("Sparkles").At(0, 0, -0.3f).Particles(p =>
         {
-            p.Burst = 14; p.Speed = 3.5f; p.Lifetime = 0.8f; p.StartSize = 0.4f; p.Gravity = -3f;
-            p.StartColor = Color.Hex("#FFD23F"); p.EndColor = Color.Hex("#FF9F1C").WithAlpha(0);
+            p.Burst = 16; p.Speed = 3.5f; p.Lifetime = 0.8f; p.StartSize = 0.55f; p.EndSize = 0.15f; p.Gravity = -3f;
+            p.StartColor = Color.White; p.EndColor = Color.White.WithAlpha(0);
         });
 
         var controller = s.Object("Controller").With<SixthScene>();
