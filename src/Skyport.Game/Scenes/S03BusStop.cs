@@ -56,7 +56,8 @@ public static class BusStopScene
         // the name and age fields on the interface layer
         var canvas = s.Canvas();
         var nameField = Field(s, canvas, "NameField", "namefield", 3.95f, 12, "Name");
-        var ageField = Field(s, canvas, "AgeField", "agefield", 2.6f, 3, "Age");
+        var ageField = Field(s, canvas, "AgeField", "agefield", 2.6f, 3, "Age").Scale(0.6f)
+            .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = Vector3.One; t.Duration = 0.3f; t.Ease = Ease.OutBack; });
         ageField.Obj.SetActive(false);
 
         s.Object("PlayButtonIcon").At(1.25f, 3.25f, -0.2f).Sprite("play-icon", 40).Box(enabled: false)
