@@ -150,6 +150,8 @@ public sealed class InputState
             return;
         }
 
+        // back on the pointer: fingers of an earlier touch list are gone
+        _lastTouch.Clear();
         PointerPosition = f.PointerPosition;
         if (f.PointerHeld)
         {
