@@ -54,10 +54,10 @@ public sealed class Renderer : IDisposable
     private float _ppu;
     private Vector2 _cam;
 
-    public Renderer(string? spriteDir, Action<string> log)
+    public Renderer(string? spriteDir, Action<string> log, RasterCache? disk = null)
     {
         _log = log;
-        _tex = new SpriteTextures(spriteDir, log);
+        _tex = new SpriteTextures(spriteDir, log, disk);
     }
 
     public SpriteTextures Textures => _tex;
@@ -70,6 +70,23 @@ public sealed class Renderer : IDisposable
             if (!_fontLoaded) { _font = Fonts.Load(_log); _fontLoaded = true; }
             return _font;
         }
+    }
+
+    /// <summary>Starts rasterizing every sprite the scene's objects show (active or not) for a view of the given height.</summary>
+    public void Prefetch(World world, int viewHeight)
+    {
+        var names = new List<string>();
+        foreach (var o in world.Objects)
+        {
+            if (!o.IsAlive) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is SpriteRenderer { Sprite: { IsMissing: false } s }) names.Add(s.Name);
+                else if (c is UiImage { Sprite: { IsMissing: false } u }) names.Add(u.Name);
+            }
+        }
+        float ppu = viewHeight / (2f * Math.Max(0.01f, world.MainCamera.OrthographicSize));
+        _tex.Prefetch(names, ppu / SizedSpriteSource.PixelsPerUnit);
     }
 
     /// <summary>Draws one frame of the world into the view box (call between BeginDrawing and EndDrawing).</summary>

@@ -24,8 +24,15 @@ public sealed unsafe class SpriteTextures : IDisposable
     private readonly HashSet<string> _wanted = new();
     private Texture2D _checker;
     private bool _hasChecker;
+    private Task<Dictionary<string, RasterImage?>>? _prefetch;
+    private float _prefetchScale;
 
-    public SpriteTextures(string? spriteDir, Action<string> log) { _dir = spriteDir; _log = log; }
+    private readonly RasterCache _disk;
+
+    public SpriteTextures(string? spriteDir, Action<string> log, RasterCache? disk = null)
+    {
+        _dir = spriteDir; _log = log; _disk = disk ?? new RasterCache(null);
+    }
 
     /// <summary>SVG pixels to screen pixels for the current view.</summary>
     public float Scale { get; set; } = 0.72f;
@@ -39,18 +46,52 @@ public sealed unsafe class SpriteTextures : IDisposable
         _wanted.Add(s.Name);
     }
 
+    /// <summary>
+    /// Starts rasterizing sprites on worker threads (no window needed), for instance a scene's sprites
+    /// while the window opens; <see cref="Prepare"/> picks the results up.
+    /// </summary>
+    public void Prefetch(IEnumerable<string> names, float scale)
+    {
+        if (_dir == null || _prefetch != null) return;
+        float q = SvgRaster.Quantize(scale);
+        var list = names.Where(n => SizedSpriteSource.IsSafeName(n) && !_cache.ContainsKey(n)).Distinct().ToArray();
+        if (list.Length == 0) return;
+        _prefetchScale = q;
+        var dir = _dir;
+        var disk = _disk;
+        _prefetch = Task.Run(() =>
+        {
+            var imgs = new RasterImage?[list.Length];
+            Parallel.For(0, list.Length, i => imgs[i] = disk.Render(Path.Combine(dir, list[i] + ".svg"), q));
+            var d = new Dictionary<string, RasterImage?>();
+            for (int i = 0; i < list.Length; i++) d[list[i]] = imgs[i];
+            return d;
+        });
+    }
+
     /// <summary>Rasterizes (in parallel) every wanted sprite not yet at the current scale, and uploads them.</summary>
     public void Prepare()
     {
         if (_wanted.Count == 0) return;
         float q = SvgRaster.Quantize(Scale);
+        Dictionary<string, RasterImage?>? early = null;
+        if (_prefetch != null)
+        {
+            try { if (_prefetchScale == q) early = _prefetch.Result; } catch (AggregateException) { /* rasterized again below */ }
+            _prefetch = null;
+        }
         var names = _wanted.ToArray();
         _wanted.Clear();
         var images = new RasterImage?[names.Length];
-        if (_dir != null)
+        var todo = new List<int>();
+        for (int i = 0; i < names.Length; i++)
+            if (early != null && early.TryGetValue(names[i], out var im) && im != null) images[i] = im;
+            else todo.Add(i);
+        if (_dir != null && todo.Count > 0)
         {
-            if (names.Length == 1) images[0] = SvgRaster.Render(Path.Combine(_dir, names[0] + ".svg"), q);
-            else Parallel.For(0, names.Length, i => images[i] = SvgRaster.Render(Path.Combine(_dir, names[i] + ".svg"), q));
+            var dir = _dir;
+            if (todo.Count == 1) images[todo[0]] = _disk.Render(Path.Combine(dir, names[todo[0]] + ".svg"), q);
+            else Parallel.ForEach(todo, i => images[i] = _disk.Render(Path.Combine(dir, names[i] + ".svg"), q));
         }
         for (int i = 0; i < names.Length; i++)
         {

@@ -76,17 +76,22 @@ public static class WindowHost
 
     public static int Run(LaunchOptions o, int startIndex, TextWriter stdout, TextWriter err)
     {
-        if (!OpenWindow(o, err)) return 1;
+        if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return 1; }
+        Raylib.SetTraceLogLevel(o.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
         Action<string> note = line => err.WriteLine(line);
+        // The scene is built and its sprites start rasterizing on worker threads before the window
+        // opens, so the two overlap and the first frame comes sooner.
         Speakers? speakers = o.Mute ? null : Speakers.Open(note, quiet: !o.Verbose);
         IAudioDevice audio = speakers != null ? speakers : new SilentAudio();
         var input = new WindowInput();
         var session = new GameSession(o, input, audio, stdout, err);
         var assets = AssetLocator.FindAssets();
-        using var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note);
+        using var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, new RasterCache(RasterCache.DefaultFolder()));
+        session.Start(startIndex);
+        renderer.Prefetch(session.World, ViewBox.Fit(StartWidth, StartHeight, session.World.MainCamera.Aspect).H);
+        if (!OpenWindow(o, err)) { speakers?.Dispose(); return 1; }
         try
         {
-            session.Start(startIndex);
             bool shot = false;
             while (!Raylib.WindowShouldClose() && !session.QuitRequested)
             {
