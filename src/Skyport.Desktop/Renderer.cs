@@ -106,6 +106,8 @@ public sealed class Renderer : IDisposable
         if (world.Ads.InterstitialShowing) { _tex.Want(world.Sprites.Get("ad-interstitial")); _tex.Want(world.Sprites.Get("ad-close")); }
         _tex.Prepare();
 
+        // mirrored sprites (a negative scale) turn their quads around: draw both faces
+        Rlgl.DisableBackfaceCulling();
         Raylib.BeginScissorMode(box.X, box.Y, box.W, box.H);
         Raylib.DrawRectangle(box.X, box.Y, box.W, box.H, ToRl(cam.Background));
         foreach (var it in _world) DrawItem(world, it, canvas: false);

@@ -112,8 +112,6 @@ public static class WindowHost
 
                 bool last = o.Frames != null && session.Frames >= o.Frames.Value;
                 Raylib.BeginDrawing();
-                // mirrored sprites (a negative scale) turn their quads around: draw both faces
-                Rlgl.DisableBackfaceCulling();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer.Draw(session.World, box);
                 if (last && o.Screenshot != null) { SaveScreenshot(o.Screenshot, err); shot = true; }
