@@ -85,7 +85,7 @@ public static class BaggageScene
 
         s.Object("Sparkles").At(0, 0, -0.3f).Particles(p =>
         {
-            p.Burst = 16; p.Speed = 3.5f; p.Lifetime = 0.8f; p.StartSize = 0.55f; p.EndSize = 0.15f; p.Gravity = -3f;
+            p.Burst = 18; p.Speed = 3.8f; p.Lifetime = 0.9f; p.StartSize = 0.7f; p.EndSize = 0.2f; p.Gravity = -3f;
             p.StartColor = Color.White; p.EndColor = Color.White.WithAlpha(0);
         });
 
@@ -109,7 +109,7 @@ public static class BaggageScene
         s.Object("Body", f).Sprite($"char{n}-body", 8);
         s.Object("ArmL", f).At(-0.8f, 0.7f).Sprite($"char{n}-arm", 9);
         s.Object("ArmR", f).At(0.8f, 1.4f)
-            .TweenAnim(t => { t.Kind = TweenKind.LocalRotate; t.To = new Vector3(0, 0, 35f); t.Duration = 0.6f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; })
+            .TweenAnim(t => { t.Kind = TweenKind.LocalRotate; t.To = new Vector3(0, 0, 35f); t.Duration = 0.75f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; })
             .Child("Arm", c => c.At(0f, -0.7f).Scale(-1f, 1f).Sprite($"char{n}-arm", 9));
         s.Object("Head", f).At(0f, 2.5f).Sprite($"char{n}-head", 10)
             .TweenAnim(t => { t.Kind = TweenKind.LocalMoveY; t.To = new Vector3(0, 0.08f, 0); t.Relative = true; t.Duration = 0.5f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
@@ -154,6 +154,7 @@ public static class BaggageScene
         }
 
         yield return d.WaitUntil(() => Shown("Next"), "\"Next\" to show");
+        yield return d.Wait(0.8f);
         yield return d.Tap("Next");
         yield return d.Wait(1f);
     }

@@ -59,7 +59,7 @@ public static class BagDropScene
         s.Object("ButtonSound").Audio("pop");
         s.Object("Sparkles").At(0, 0, -0.3f).Particles(p =>
         {
-            p.Burst = 16; p.Speed = 3.5f; p.Lifetime = 0.8f; p.StartSize = 0.55f; p.EndSize = 0.15f; p.Gravity = -3f;
+            p.Burst = 18; p.Speed = 3.8f; p.Lifetime = 0.9f; p.StartSize = 0.7f; p.EndSize = 0.2f; p.Gravity = -3f;
             p.StartColor = Color.White; p.EndColor = Color.White.WithAlpha(0);
         });
 
@@ -79,6 +79,7 @@ public static class BagDropScene
             yield return d.Wait(0.3f);
         }
         yield return d.WaitUntil(() => d.World.Find("Next")?.Get<SpriteRenderer>() is { Alpha: >= 0.99f }, "\"Next\" to show");
+        yield return d.Wait(0.8f);
         yield return d.Tap("Next");
         yield return d.Wait(1f);
     }
