@@ -41,6 +41,23 @@ public class BagDropTests
     }
 
     [Fact]
+    public void After_the_baggage_checks_interstitial_the_bag_drop_still_plays_through()
+    {
+        var h = new GameHarness(9);
+        h.Load(0);
+        h.Run(2.2f); // the advertising manager is up and has handed over to the main menu
+        h.Load(6);
+        h.Play(BaggageScene.Demo(h.Driver), 120f, untilSceneChange: true);
+        Assert.Equal(Scene, h.SceneIndex);
+        Assert.True(h.Ads.InterstitialShowing); // shown over the new scene, which loaded all the same
+
+        h.Input.PointerHeld = false; // the finger that pressed "Next" lifts, as the demo host does at every scene entry
+        h.Play(BagDropScene.Demo(h.Driver), 60f, untilSceneChange: true);
+        Assert.Equal(8, h.SceneIndex);
+        Assert.True(h.World.ErrorCount == 0, h.Errors());
+    }
+
+    [Fact]
     public void A_bag_let_go_away_from_its_trolley_is_home_at_once_and_bobs_on_from_where_it_paused()
     {
         var h = Start();
