@@ -48,9 +48,11 @@ public static class CounterDeskScene
         s.Object("Scanner").At(-2.6f, -0.15f).Sprite("scanner", Stations).Box()
             .Flipbook(s.Sprites("scanner", "scanner-lit"))
             .Button(desk, "Scan", enabled: false)
-            .Child("Beam", c => c.At(0, 0.42f).Scale(1f, 0f).Sprite("scan-beam", Stations + 3))
-            .Child("Passport", c => c.At(-3.6f, 0.9f).Scale(0f).Sprite("passport-closed", Stations + 1)
-                .Child("Photo", p => p.At(0, 0.42f).Scale(0.78f).Sprite("photo-0", Stations + 2)));
+            .Child("Beam", c => c.At(0, 1.0f).Scale(1f, 0f).Sprite("scan-beam", Stations + 3))
+            // the passport is handed over by the passenger and stands on the glass to be scanned
+            .Child("Tray", t => t.At(-0.25f, 0.86f).Scale(0.55f)
+                .Child("Passport", c => c.At(-6.2f, 0.2f).Scale(0f).Sprite("passport-closed", Stations + 1)
+                    .Child("Photo", p => p.At(0, 0.42f).Scale(0.78f).Sprite("photo-0", Stations + 2))));
 
         // the bill; its amount pops up once the booking is done
         s.Object("Billing").At(0.1f, -0.4f).Scale(0.75f).Sprite("bill", Stations).Box()
@@ -113,7 +115,7 @@ public static class CounterDeskScene
         s.Object("Next").At(7.4f, -3.7f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false).Button(desk, "Next");
 
         var hand = s.Object("HintHand").Sprite("hand", HandOrder, alpha: 0f);
-        var burst = s.Object("Burst").Particles(p => { p.Burst = 16; p.Lifetime = 0.8f; p.Speed = 3.5f; p.StartSize = 0.4f; p.Gravity = -4f; p.SortingOrder = HandOrder - 1; });
+        var burst = s.Object("Burst").Particles(p => { p.Burst = 16; p.Lifetime = 0.8f; p.Speed = 3.5f; p.StartSize = 0.55f; p.Gravity = -4f; p.SortingOrder = HandOrder - 1; });
 
         desk.With<FourthScene>(f =>
         {
