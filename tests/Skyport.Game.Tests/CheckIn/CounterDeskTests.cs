@@ -69,4 +69,76 @@ public class CounterDeskTests
         Assert.Equal(Desk + 1, h.SceneIndex);
         AssertClean(h);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_opening_shows_the_passenger_from_the_bus_stop_stops_the_wave_and_offers_the_scanner(int character)
+    {
+        var h = new GameHarness(2);
+        h.Game.CHaracter = character;
+        h.Load(Desk);
+        h.Game.COunt = 3;          // left over from elsewhere: the desk starts counting from 0
+        h.Step(1);
+        Assert.Equal(0, h.Game.COunt);
+        for (int n = 0; n < 4; n++) Assert.Equal(n == character, h.Find($"Passenger{n}").ActiveSelf);
+        var arm = h.Find($"Passenger{character}").Child(0)!;
+        Assert.NotNull(arm.Get<TweenAnimation>());
+        Assert.False(CounterDeskScene.Offered(h.Driver, "Scanner"));
+        h.Run(1.1f);
+        Assert.Null(arm.Get<TweenAnimation>());
+        Assert.True(CounterDeskScene.Offered(h.Driver, "Scanner"));
+        Assert.True(h.Find("Scanner").Get<BlinkAnimation>()!.Enabled);
+        Assert.Equal(1, h.Audio.CountPlays("welcome"));
+        // the hint hand points at the scanner
+        var hint = h.Find("Desk").Get<CounterHints>()!.Hint;
+        Assert.NotNull(hint);
+        Assert.True(Vector3.Distance(h.Find("Scanner").Get<SpriteRenderer>()!.Bounds.Center with { Z = 0 }, hint!.Value.From) < 0.01f);
+        Assert.Equal(1f, h.Find("HintHand").Get<SpriteRenderer>()!.Alpha);
+
+        h.Play(CounterDeskScene.Scan(h.Driver));
+        Assert.Equal($"photo-{character}", h.Find("Passport").Child(0)!.Get<SpriteRenderer>()!.Sprite!.Name);
+        AssertClean(h);
+    }
+
+    [Fact]
+    public void A_passenger_figure_without_children_still_leaves_the_scanner_on_offer()
+    {
+        var h = new GameHarness(2);
+        h.Load(Desk);
+        var figure = h.Find($"Passenger{h.Game.CHaracter}");
+        EngineObject.Destroy(figure.Child(0));
+        h.Run(1.1f);
+        Assert.Equal(0, figure.ChildCount);
+        Assert.True(CounterDeskScene.Offered(h.Driver, "Scanner"));
+        AssertClean(h);
+    }
+
+    [Fact]
+    public void A_station_takes_one_tap_only()
+    {
+        var h = new GameHarness(2).Load(Desk);
+        h.Run(1.1f);
+        var at = h.Find("Scanner").Transform.Position;
+        h.PressAt(at); h.Release();
+        h.Run(0.5f);
+        h.PressAt(at); h.Release();
+        h.Run(4f);
+        Assert.Equal(1, h.Audio.CountPlays("tap"));
+        Assert.Equal(1, h.Audio.CountPlays("scanner"));
+        Assert.Null(h.Find("Scanner").Get<BoxCollider>());
+        Assert.True(CounterDeskScene.Offered(h.Driver, "Comp"));
+    }
+
+    [Fact]
+    public void With_music_off_the_desk_plays_through_in_silence()
+    {
+        var h = new GameHarness(4).Load(Desk);
+        AppController.isMusic = false;
+        h.Play(CounterDeskScene.Play(h.Driver, "EGYPT"), untilSceneChange: true);
+        h.Step(2);
+        Assert.Equal(Desk + 1, h.SceneIndex);
+        foreach (var clip in new[] { "welcome", "beep", "scanner", "tap", "till", "paper", "coin", "stamp", "pick" })
+            Assert.Equal(0, h.Audio.CountPlays(clip));
+    }
 }
