@@ -63,13 +63,15 @@ public static class Program
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 
+    private static System.Collections.IEnumerator Forever() { while (true) yield return Wait.For(1f); }
+
     /// <summary>A fast console measure: ms per frame and bytes allocated per frame.</summary>
     private static void Quick()
     {
-        foreach (int n in new[] { 1000, 10000 })
+        foreach (int n in new[] { 0, 1000, 10000 })
         {
             var w = Fixture.Make(n);
-            for (int i = 0; i < 300; i++) w.Step(1 / 60f);
+            for (int i = 0; i < 3000; i++) w.Step(1 / 60f);
             const int frames = 2000;
             long before = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
@@ -77,6 +79,28 @@ public static class Program
             sw.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             Console.WriteLine($"{n,6} objects: {sw.Elapsed.TotalMilliseconds / frames:F3} ms/frame, {bytes / (double)frames:F0} B/frame allocated, {w.Tweens.Count} tweens");
+        }
+        foreach (int n in new[] { 1000, 10000 })
+        {
+            // leaving a scene: every object, with its tween, a pending timed call and a sequence, goes at once
+            var build = new BuildList().Add("Crowd", s =>
+            {
+                for (int i = 0; i < n; i++) s.Object("Item").Sprite("dot").Box().With<Bob>();
+            }).Add("Empty", _ => { });
+            var w = new World(new WorldServices { Seed = 1, Build = build });
+            w.Scenes.LoadNow(0);
+            w.Step(1 / 60f);
+            foreach (var b in w.FindAll<Bob>())
+            {
+                b.Transform.MoveX(3, 1f).Looped(-1, LoopType.Yoyo);
+                b.CallLater("Missing", 60f);
+                b.StartSequence(Forever());
+            }
+            w.Step(1 / 60f);
+            var sw = Stopwatch.StartNew();
+            w.Scenes.LoadNow(1);
+            sw.Stop();
+            Console.WriteLine($"{n,6} objects: scene unload {sw.Elapsed.TotalMilliseconds:F1} ms");
         }
     }
 }

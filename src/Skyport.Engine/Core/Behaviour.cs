@@ -21,6 +21,9 @@ namespace Skyport.Engine;
 public abstract class Behaviour : Component
 {
     internal bool Created, Started, ActiveHooked;
+    /// <summary>This behaviour's pending timed calls and running sequences (also listed in the scheduler).</summary>
+    internal System.Collections.Generic.List<Scheduler.TimedCall>? Calls;
+    internal System.Collections.Generic.List<Sequence>? Sequences;
     internal int Order;
 
     internal override void OnEnabledChanged() => World.BehaviourEnabledChanged(this);

@@ -43,6 +43,8 @@ public sealed class SceneObject : EngineObject
     internal readonly List<Component> ComponentList = new();
     internal bool Persistent;
     internal bool BuildListed;
+    /// <summary>Tweens of this object still in the tween list.</summary>
+    internal int TweenCount;
     internal long Serial;
 
     /// <summary>Creates an object in the current world (as a root, or under <paramref name="parent"/>).</summary>

@@ -8,7 +8,7 @@ namespace Skyport.Engine;
 /// <summary>Timed calls by method name and timed sequences.</summary>
 internal sealed class Scheduler
 {
-    private sealed class TimedCall
+    internal sealed class TimedCall
     {
         public Behaviour Owner = null!;
         public string Method = "";
@@ -29,19 +29,39 @@ internal sealed class Scheduler
 
     public void AddCall(Behaviour owner, string method, float delay)
     {
-        _calls.Add(new TimedCall { Owner = owner, Method = method, Due = _world.Clock.Now + Math.Max(0, delay), Seq = _seq++ });
+        var c = new TimedCall { Owner = owner, Method = method, Due = _world.Clock.Now + Math.Max(0, delay), Seq = _seq++ };
+        _calls.Add(c);
+        (owner.Calls ??= new List<TimedCall>(2)).Add(c);
     }
 
     public void CancelCalls(Behaviour owner, string? method)
     {
-        foreach (var c in _calls) if (ReferenceEquals(c.Owner, owner) && (method == null || c.Method == method)) c.Cancelled = true;
+        var own = owner.Calls;
+        if (own == null) return;
+        foreach (var c in own) if (method == null || c.Method == method) c.Cancelled = true;
     }
 
     public bool HasCall(Behaviour owner, string method)
     {
-        foreach (var c in _calls) if (!c.Cancelled && ReferenceEquals(c.Owner, owner) && c.Method == method) return true;
+        var own = owner.Calls;
+        if (own == null) return false;
+        foreach (var c in own) if (!c.Cancelled && c.Method == method) return true;
         return false;
     }
+
+    private static readonly Predicate<TimedCall> CallGone = static c =>
+    {
+        if (!c.Cancelled && !c.Owner.Destroyed) return false;
+        c.Owner.Calls?.Remove(c);
+        return true;
+    };
+
+    private static readonly Predicate<Sequence> SequenceGone = static s =>
+    {
+        if (!s.Finished) return false;
+        s.Owner.Sequences?.Remove(s);
+        return true;
+    };
 
     public void RunDueCalls()
     {
@@ -49,7 +69,7 @@ internal sealed class Scheduler
         double now = _world.Clock.Now + 1e-6;
         List<TimedCall>? due = null;
         foreach (var c in _calls) if (!c.Cancelled && c.Due <= now) (due ??= new()).Add(c);
-        if (due == null) { _calls.RemoveAll(c => c.Cancelled); return; }
+        if (due == null) { _calls.RemoveAll(CallGone); return; }
         due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq));
         foreach (var c in due)
         {
@@ -58,7 +78,7 @@ internal sealed class Scheduler
             if (c.Owner.Destroyed || c.Owner.Object.Destroyed) continue;
             _world.Messages.CallOn(c.Owner, c.Method, null, logMissing: true);
         }
-        _calls.RemoveAll(c => c.Cancelled);
+        _calls.RemoveAll(CallGone);
     }
 
     public Sequence StartSequence(Behaviour owner, IEnumerator steps)
@@ -71,19 +91,21 @@ internal sealed class Scheduler
             return s;
         }
         Advance(s);
-        if (!s.Finished) _sequences.Add(s);
+        if (!s.Finished) { _sequences.Add(s); (owner.Sequences ??= new List<Sequence>(1)).Add(s); }
         return s;
     }
 
     public void StopSequences(Behaviour owner)
     {
-        foreach (var s in _sequences) if (ReferenceEquals(s.Owner, owner)) s.Finished = true;
+        var own = owner.Sequences;
+        if (own == null) return;
+        foreach (var s in own) s.Finished = true;
     }
 
     /// <summary>Ends the sequences of every behaviour on this object (it became inactive or was destroyed).</summary>
     public void StopSequencesOn(SceneObject obj)
     {
-        foreach (var s in _sequences) if (ReferenceEquals(s.Owner.Object, obj)) s.Finished = true;
+        foreach (var c in obj.ComponentList) if (c is Behaviour b) StopSequences(b);
     }
 
     public void Forget(Behaviour owner)
@@ -106,7 +128,7 @@ internal sealed class Scheduler
             bool due = s.WaitFrame ? _world.Frame > s.ResumeFrame : s.ResumeAt <= now;
             if (due) Advance(s);
         }
-        _sequences.RemoveAll(s => s.Finished);
+        _sequences.RemoveAll(SequenceGone);
     }
 
     private void Advance(Sequence s)

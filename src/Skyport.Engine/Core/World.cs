@@ -465,11 +465,11 @@ public sealed partial class World
             foreach (var c in x.ComponentList.ToArray()) RemoveComponent(c, runHooks: true);
             x.ComponentList.Clear();
             Scheduler.StopSequencesOn(x);
-            Tweens.KillAll(x, complete: false);
+            // its tweens end with it: a tween whose target is destroyed is no longer active and leaves on the next advance
             x.Destroyed = true;
             _removedSinceCompact = true;
             x.ActiveCache = false;
-            if (_byName.TryGetValue(x.Name, out var l)) l.Remove(x);
+            if (!_clearing && _byName.TryGetValue(x.Name, out var l)) l.Remove(x);
         }
         o.Transform.Parent?.ChildList.Remove(o.Transform);
         if (ReferenceEquals(_held, o)) _held = null;
@@ -505,6 +505,7 @@ public sealed partial class World
     }
 
     private bool _removedSinceCompact;
+    private bool _clearing;
 
     /// <summary>Drops destroyed entries from the frame lists, only after something was removed.</summary>
     private void Compact()
@@ -519,8 +520,18 @@ public sealed partial class World
     /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
     internal void ClearScene()
     {
-        foreach (var o in _objects.ToArray())
-            if (!o.Destroyed && o.Transform.Parent == null && !o.Persistent) DestroyObjectNow(o);
+        _clearing = true;
+        try
+        {
+            foreach (var o in _objects.ToArray())
+                if (!o.Destroyed && o.Transform.Parent == null && !o.Persistent) DestroyObjectNow(o);
+        }
+        finally { _clearing = false; }
+        // the name index is swept once instead of once per object
+        List<string>? emptied = null;
+        foreach (var (name, list) in _byName)
+            if (list.RemoveAll(static o => o.Destroyed) > 0 && list.Count == 0) (emptied ??= new()).Add(name);
+        if (emptied != null) foreach (var n in emptied) _byName.Remove(n);
         _destroyQueue.RemoveAll(t => t.Destroyed);
         _delayedDestroys.RemoveAll(t => t.target.Destroyed);
         _objects.RemoveAll(o => o.Destroyed);

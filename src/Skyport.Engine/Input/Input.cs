@@ -55,8 +55,15 @@ public sealed class ScriptedInput : IInputSource
     public void Type(string text) => _typed += text;
     public void Backspace(int n = 1) => _backspaces += n;
 
+    private InputFrame? _last;
+
     public InputFrame Poll()
     {
+        // a quiet frame like the last one reuses it (no allocation per frame while nothing happens)
+        if (_last != null && Touches == null && _typed.Length == 0 && _backspaces == 0 && !CancelNext &&
+            _last.Touches == null && _last.Typed.Length == 0 && _last.Backspaces == 0 && !_last.TouchCancelled &&
+            _last.PointerHeld == PointerHeld && _last.PointerPosition == PointerPosition && _last.BackHeld == BackHeld)
+            return _last;
         var f = new InputFrame
         {
             PointerHeld = PointerHeld,
@@ -70,7 +77,7 @@ public sealed class ScriptedInput : IInputSource
         _typed = "";
         _backspaces = 0;
         CancelNext = false;
-        return f;
+        return _last = f;
     }
 }
 

@@ -41,7 +41,7 @@ public sealed class SceneDirector
     public int CurrentIndex { get; private set; } = -1;
     public string CurrentName { get; private set; } = "";
     public int LoadCount { get; private set; }
-    public bool LoadPending => _pending != null;
+    public bool LoadPending => _pending is not null;
     public string? PendingName => _pending?.Name;
     /// <summary>Raised after a scene has been built and its objects' creation hooks have run.</summary>
     public event Action<SceneEntry>? Loaded;
@@ -67,9 +67,15 @@ public sealed class SceneDirector
 
     internal void ProcessPendingLoad()
     {
-        if (_pending == null) return;
+        if (_pending is null) return;
         var e = _pending;
         _pending = null;
+        LoadEntry(e);
+    }
+
+    // kept apart so that the closure below is only made when a scene really loads
+    private void LoadEntry(SceneEntry e)
+    {
         _w.ClearScene();
         _w.Ui.Unfocus();
         _w.Ui.Selected = null;

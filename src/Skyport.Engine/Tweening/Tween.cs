@@ -41,7 +41,8 @@ public sealed class Tween
     public bool Paused { get; private set; }
     public bool Killed { get; private set; }
     public bool Completed { get; private set; }
-    public bool IsActive => !Killed && !Completed;
+    /// <summary>Still running or waiting: not killed, not completed, and its object not destroyed.</summary>
+    public bool IsActive => !Killed && !Completed && !Target.Destroyed;
     public string? Label { get; set; }
 
     public Tween Delayed(float seconds) { DelaySeconds = Math.Max(0, seconds); return this; }
@@ -125,28 +126,39 @@ public sealed class TweenEngine
     /// <summary>Tweens still running or waiting (killed and completed ones leave the list on the next advance).</summary>
     public int Count { get { int n = 0; foreach (var t in _tweens) if (t.IsActive) n++; return n; } }
 
-    internal Tween Add(Tween t) { _tweens.Add(t); return t; }
+    internal Tween Add(Tween t) { _tweens.Add(t); t.Target.TweenCount++; return t; }
+
+    private static readonly Predicate<Tween> Ended = static t =>
+    {
+        if (t.IsActive) return false;
+        t.Target.TweenCount--;
+        return true;
+    };
 
     internal void Advance(float dt)
     {
         for (int i = 0; i < _tweens.Count; i++) _tweens[i].Advance(dt);
-        _tweens.RemoveAll(t => !t.IsActive);
+        _tweens.RemoveAll(Ended);
     }
 
     /// <summary>The live tweens of an object.</summary>
     public List<Tween> Of(SceneObject o)
     {
         var l = new List<Tween>();
+        if (o.TweenCount == 0) return l;
         foreach (var t in _tweens) if (t.IsActive && ReferenceEquals(t.Target, o)) l.Add(t);
         return l;
     }
 
-    public void PauseAll(SceneObject o) { foreach (var t in _tweens) if (ReferenceEquals(t.Target, o)) t.Pause(); }
-    public void PlayAll(SceneObject o) { foreach (var t in _tweens) if (ReferenceEquals(t.Target, o)) t.Play(); }
+    public void PauseAll(SceneObject o) { if (o.TweenCount > 0) foreach (var t in _tweens) if (ReferenceEquals(t.Target, o)) t.Pause(); }
+    public void PlayAll(SceneObject o) { if (o.TweenCount > 0) foreach (var t in _tweens) if (ReferenceEquals(t.Target, o)) t.Play(); }
 
     public void KillAll(SceneObject o, bool complete = false)
     {
-        foreach (var t in _tweens.ToArray()) if (ReferenceEquals(t.Target, o)) t.Kill(complete);
+        if (o.TweenCount == 0) return;
+        // a completion may start new tweens: only those there now are killed
+        int n = _tweens.Count;
+        for (int i = 0; i < n && i < _tweens.Count; i++) if (ReferenceEquals(_tweens[i].Target, o)) _tweens[i].Kill(complete);
     }
 }
 
