@@ -242,6 +242,12 @@ public class SchedulingTests
             yield return Inner();
             Reached = 20;
         }
+        public IEnumerator WaitsFor(Sequence other)
+        {
+            Reached = 30;
+            yield return other;
+            Reached = 31;
+        }
         private IEnumerator Inner()
         {
             Reached = 11;
@@ -307,6 +313,22 @@ public class SchedulingTests
         Assert.Equal(11, s.Reached);
         t.Run(0.2f);
         Assert.Equal(20, s.Reached);
+    }
+
+    [Fact]
+    public void A_sequence_can_wait_for_another_running_one()
+    {
+        var t = new TestWorld();
+        var a = t.Obj("A").Add<Stepper>();
+        var b = t.Obj("B").Add<Stepper>();
+        var first = a.StartSequence(a.Steps());
+        b.StartSequence(b.WaitsFor(first));
+        Assert.Equal(30, b.Reached);
+        t.Run(0.9f);
+        Assert.Equal(30, b.Reached);
+        t.Run(0.3f);
+        Assert.True(first.Finished);
+        Assert.Equal(31, b.Reached);
     }
 
     [Fact]
