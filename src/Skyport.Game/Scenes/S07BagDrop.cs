@@ -73,6 +73,8 @@ public static class BagDropScene
     /// <summary>Plays the scene from its first frame to the plane service.</summary>
     public static IEnumerator Demo(ScriptDriver d)
     {
+        // Let the scene settle (and a finger still down from the last scene's "Next" lift) before the first press.
+        yield return d.Wait(0.3f);
         for (int i = 0; i < Bags.Length; i++)
         {
             yield return d.Drag(Bags[i], Tags[i]);

@@ -40,18 +40,26 @@ public class BagDropTests
         Assert.DoesNotContain(h.World.Log.Lines, l => l.StartsWith("missing sprite", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void After_the_baggage_checks_interstitial_the_bag_drop_still_plays_through()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Entered_from_the_baggage_check_the_bag_drop_plays_through(bool withAds)
     {
         var h = new GameHarness(9);
-        h.Load(0);
-        h.Run(2.2f); // the advertising manager is up and has handed over to the main menu
+        if (withAds)
+        {
+            h.Load(0);
+            h.Run(2.2f); // the advertising manager is up and has handed over to the main menu
+        }
         h.Load(6);
         h.Play(BaggageScene.Demo(h.Driver), 120f, untilSceneChange: true);
         Assert.Equal(Scene, h.SceneIndex);
-        Assert.True(h.Ads.InterstitialShowing); // shown over the new scene, which loaded all the same
+        // with the advertising manager an interstitial shows over the new scene, which loaded all the same
+        Assert.Equal(withAds, h.Ads.InterstitialShowing);
 
-        h.Input.PointerHeld = false; // the finger that pressed "Next" lifts, as the demo host does at every scene entry
+        // the finger that pressed "Next" lifts, as the demo host does at every scene entry, and the
+        // bag drop's own script starts in the very next frame
+        h.Input.PointerHeld = false;
         h.Play(BagDropScene.Demo(h.Driver), 60f, untilSceneChange: true);
         Assert.Equal(8, h.SceneIndex);
         Assert.True(h.World.ErrorCount == 0, h.Errors());
