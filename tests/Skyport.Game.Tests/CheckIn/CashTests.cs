@@ -87,6 +87,23 @@ public class CashTests
     }
 
     [Fact]
+    public void The_hint_hand_shows_the_way_from_a_waiting_note_to_its_slot()
+    {
+        var h = AtTill();
+        h.Step(2);
+        var hint = h.Find("Desk").Get<CounterHints>()!.Hint;
+        Assert.NotNull(hint);
+        Assert.True(Vector3.Distance(h.Find("Note0").Transform.Position, hint!.Value.From) < 0.01f);
+        Assert.NotNull(hint.Value.To);
+        Assert.True(Vector3.Distance(CentreOf(h, Face(h, "Note0")), hint.Value.To!.Value) < 0.01f);
+        // while a finger is down the hand keeps out of the way
+        h.PressAt(new Vector3(6f, 3f, 0f));
+        Assert.Null(h.Find("Desk").Get<CounterHints>()!.Hint);
+        Assert.Equal(0f, h.Find("HintHand").Get<SpriteRenderer>()!.Alpha);
+        h.Release();
+    }
+
+    [Fact]
     public void A_note_over_a_wrong_slot_is_not_taken_and_glides_home_on_release()
     {
         var h = AtTill();
