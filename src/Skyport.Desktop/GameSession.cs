@@ -107,11 +107,9 @@ public sealed class GameSession
         if (!Demo) return;
         PrintScene();
         var demo = BuildOrder.DemoFor(e.Index);
-        if (_demoInput != null)
-        {
-            _demoInput.PointerHeld = false;
-            _demoInput.BackHeld = false;
-        }
+        // A finger still down from the tap that loaded this scene stays down: the next script's first
+        // press lifts it for a frame itself, so the world sees the release and then a new press.
+        if (_demoInput != null) _demoInput.BackHeld = false;
         if (demo == null) { _runner = null; _note($"demo: scene {e.Name} has no script"); return; }
         var driver = new ScriptDriver(World, _demoInput!);
         try { _runner = new ScriptRunner(driver, demo(driver)); }

@@ -56,6 +56,17 @@ public sealed class ScriptDriver
         return null;
     }
 
+    /// <summary>
+    /// A press starts from a lifted finger: when the finger is still down (a tap whose press loaded the
+    /// next scene never got to lift it), it is lifted for one frame first, so the world sees a new press.
+    /// </summary>
+    private IEnumerable<object?> LiftFirst()
+    {
+        if (!Input.PointerHeld) yield break;
+        Input.PointerHeld = false;
+        yield return null;
+    }
+
     private IEnumerator CloseAdIfShown()
     {
         if (!World.Ads.InterstitialShowing) yield break;
@@ -63,6 +74,7 @@ public sealed class ScriptDriver
         yield return Wait(0.5f);
         var c = World.Ads.CloseRect.Center;
         Input.PointerPosition = new Vector2(c.X * World.Screen.Width, c.Y * World.Screen.Height);
+        foreach (var _ in LiftFirst()) yield return null;
         Input.PointerHeld = true; yield return null;
         Input.PointerHeld = false; yield return null;
     }
@@ -76,6 +88,7 @@ public sealed class ScriptDriver
         p = PressPoint(World.Find(name)) ?? p;
         Doing = $"tapping '{name}'";
         Input.PointerPosition = p!.Value;
+        foreach (var _ in LiftFirst()) yield return null;
         Input.PointerHeld = true; yield return null;
         Input.PointerHeld = false; yield return null;
     }
@@ -85,6 +98,7 @@ public sealed class ScriptDriver
     {
         yield return CloseAdIfShown();
         Input.PointerPosition = ScreenOf(world);
+        foreach (var _ in LiftFirst()) yield return null;
         Input.PointerHeld = true; yield return null;
         Input.PointerHeld = false; yield return null;
     }
@@ -118,6 +132,7 @@ public sealed class ScriptDriver
         var pivot = o.Transform.Position;
         var grip = new Vector2(gripWorld.X - pivot.X, gripWorld.Y - pivot.Y);
         Input.PointerPosition = p.Value;
+        foreach (var _ in LiftFirst()) yield return null;
         Input.PointerHeld = true; yield return null;
         var end3 = target()!.Value;
         var start = p.Value;
@@ -139,6 +154,7 @@ public sealed class ScriptDriver
         Vector2? p = null;
         yield return WaitUntil(() => (p = PressPoint(World.Find(name))) != null, $"'{name}' to be pressable");
         Input.PointerPosition = p!.Value;
+        foreach (var _ in LiftFirst()) yield return null;
         Input.PointerHeld = true;
         yield return Wait(seconds);
         Input.PointerHeld = false; yield return null;
