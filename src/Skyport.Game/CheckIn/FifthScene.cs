@@ -38,19 +38,7 @@ public sealed class FifthScene : Behaviour
         yield return Wait.For(3f);
 
         // The passenger stops waving and posing once the packing starts.
-        if (figure != null)
-        {
-            for (int i = 0; i < figure.ChildCount; i++)
-            {
-                Log.Write("1" + i);
-                var pose = figure.Child(i)?.Get<TweenAnimation>();
-                if (pose != null)
-                {
-                    pose.Remove();
-                    Log.Write(i.ToString());
-                }
-            }
-        }
+        PassengerFigure.StopPoses(figure);
 
         var board = Find("BG1");
         if (board != null)

@@ -64,19 +64,7 @@ public sealed class FourthScene : Behaviour
         yield return Wait.For(1f);
         Sfx.PlaySoundsChild(0);
 
-        if (figure != null)
-        {
-            for (int i = 0; i < figure.ChildCount; i++)
-            {
-                Log.Write("1" + i);
-                var wave = figure.Child(i)?.Get<TweenAnimation>();
-                if (wave != null)
-                {
-                    wave.Remove();
-                    Log.Write(i.ToString());
-                }
-            }
-        }
+        PassengerFigure.StopPoses(figure);
         Offer(Scanner);
     }
 
