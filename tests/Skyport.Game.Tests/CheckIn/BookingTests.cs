@@ -73,6 +73,41 @@ public class BookingTests
         Assert.True(h.Find("Billing").Get<ToolkitButton>()!.Enabled);
     }
 
+    /// <summary>
+    /// Press to next question: the card's 0.2 s, 0.2 s per card of its group, 0.3 s, then the pause that
+    /// differs per question (0.3 s after the destinations, none after time and seat, 0.2 s after the window).
+    /// </summary>
+    [Theory]
+    [InlineData(0, 2.0f)] // destination: 6 cards, then 0.3 s before the time question
+    [InlineData(1, 1.1f)] // time: 3 cards, the seat question comes with the shrink
+    [InlineData(2, 1.1f)] // seat: 3 cards, likewise
+    [InlineData(3, 1.1f)] // window: 2 cards, then 0.2 s before the bill is offered
+    public void Each_question_hands_over_after_its_own_pauses(int question, float seconds)
+    {
+        string[] groups = { "Place", "Time", "Seat", "Window" };
+        var h = AtComputer();
+        for (int q = 0; q < question; q++) h.Play(CounterDeskScene.Choose(h.Driver, groups[q], null));
+        var g = h.Find(groups[question]);
+        var card = g.Child(0)!;
+        h.Play(h.Driver.WaitUntil(() => g.Transform.LocalScale.X > 0.99f
+            && Enumerable.Range(0, g.ChildCount).All(i => g.Child(i)!.Transform.LocalScale.X > 0.99f)));
+        bool HandedOver() => question < 3
+            ? h.Find(groups[question + 1]).Get<Animator>()!.Enabled
+            : h.Find("Billing").Get<ToolkitButton>()!.Enabled;
+
+        h.PressAt(card.Get<SpriteRenderer>()!.Bounds.Center with { Z = 0 });
+        h.Release();
+        Assert.Equal(card.Get<SpriteRenderer>()!.Sprite!.Name, question switch
+        {
+            0 => h.Game.Place, 1 => h.Game.Time, 2 => h.Game.Seat, _ => h.Game.Window,
+        });
+        h.Run(seconds - 0.1f);
+        Assert.False(HandedOver());
+        h.Run(0.15f);
+        Assert.True(HandedOver());
+        CounterDeskTests.AssertClean(h);
+    }
+
     [Fact]
     public void A_second_card_pressed_while_the_question_is_still_up_overwrites_the_answer()
     {
