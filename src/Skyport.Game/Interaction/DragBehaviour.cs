@@ -14,8 +14,8 @@ namespace Skyport.Game;
 /// which takes effect at the end of the frame, so later targets of the same step are still tested.
 /// </summary>
 /// <remarks>
-/// A class reads like one row of the drag table: it says which steps it uses by overriding the switches
-/// and hooks, and writes none of the mechanics itself.
+/// A drag class only declares which steps it uses, by overriding the switches and hooks below, and
+/// writes none of the mechanics itself.
 /// <list type="table">
 /// <item><term>press</term><description><see cref="RecordsHome"/> (home), <see cref="RecordsSort"/> (<c>Sort</c>),
 /// <see cref="OnPress"/> (targets, press effects), <see cref="RaisedOrder"/> (order while carried).</description></item>
@@ -173,7 +173,7 @@ public abstract class DragBehaviour : Behaviour
     protected static void ShowHand(bool show) => SceneObject.Find("Hand")?.FadeTo(show ? 1f : 0f, 0f);
 }
 
-/// <summary>The hit steps a drag class takes from the core ("Lock on hit" of the drag table).</summary>
+/// <summary>The hit steps a drag class leaves to the core: how the item is locked once it hits.</summary>
 [Flags]
 public enum HitLock
 {

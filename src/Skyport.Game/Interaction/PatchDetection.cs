@@ -22,7 +22,7 @@ public interface IRubStepHandler
 /// sets it back to 0 and completes the step.
 /// </summary>
 /// <remarks>
-/// A patch class reads like one row of the rubbing table: <see cref="ToolName"/> and
+/// A patch class only declares its own values: <see cref="ToolName"/> and
 /// <see cref="SurfaceChild"/> (the look-up before the first frame), <see cref="ContactSound"/>,
 /// <see cref="ShowCleaned"/>, <see cref="Total"/>, and optionally <see cref="TakeOut"/>,
 /// <see cref="OnCounted"/> and <see cref="OnStepComplete"/>.

@@ -389,4 +389,146 @@ public class ShellBehaviourTests
         Assert.InRange(min, -5.01f, -4.5f);
         Assert.InRange(max, 4.5f, 5.01f);
     }
+
+    [Theory]
+    [InlineData(TerminateMethod.DilogBox)]
+    [InlineData(TerminateMethod.ActiveButton)]
+    public void A_hand_off_to_a_dialog_or_button_grows_it_from_nothing_in_twenty_frames_once(TerminateMethod method)
+    {
+        var h = new GameHarness().LoadFixture(s =>
+        {
+            var box = s.Object("Box").At(1, 2, 3).Sprite("exit-dialog");
+            var btn = s.Object("Btn").At(-1, -2, 4).Sprite("tick");
+            s.Camera().With<TerminateScene>(t => { t.TerminationMethod = method; t.dialogBox = box; t.button = btn; t.ActivationTime = 0.5f; });
+        });
+        h.Step();
+        var target = h.Find(method == TerminateMethod.DilogBox ? "Box" : "Btn");
+        var other = h.Find(method == TerminateMethod.DilogBox ? "Btn" : "Box");
+        Assert.False(target.ActiveSelf);
+        Assert.False(other.ActiveSelf);
+        TerminateScene.TerminateStatic();
+        h.Run(0.5f);
+        Assert.True(target.ActiveSelf);
+        Assert.False(other.ActiveSelf);
+        h.Step(19);
+        Assert.InRange(target.Transform.LocalScale.X, 0.9f, 0.99f);
+        h.Step(2);
+        Assert.Equal(Vector3.One, target.Transform.LocalScale);
+        Assert.Equal(ShellFixtures.Slot, h.SceneIndex);
+        // a second hand-off finds it showing and leaves it alone
+        TerminateScene.TerminateStatic();
+        h.Run(0.6f);
+        Assert.Equal(Vector3.One, target.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_customised_hand_off_starts_at_its_start_point_then_moves_on_x_and_y_with_the_camera_depth_for_scale()
+    {
+        var h = new GameHarness().LoadFixture(s =>
+        {
+            var box = s.Object("Box").At(0, 0, 3).Sprite("exit-dialog");
+            s.Camera().Scale(2f).With<TerminateScene>(t =>
+            {
+                t.TerminationMethod = TerminateMethod.DilogBox; t.dialogBox = box; t.ActivationTime = 0f;
+                t.animationType = AnimationType.Customize; t.animationBaseOn = AnimationBase.positionAndScale;
+                t.startPosition = new Vector3(-4, -4, 9); t.EndPosition = new Vector3(4, 2, 1);
+                t.startScale = new Vector3(0.5f, 0.5f, 7); t.EndScale = new Vector3(1.5f, 1.5f, 7);
+            });
+        });
+        h.Step();
+        TerminateScene.TerminateStatic();
+        h.Step(30);
+        var box = h.Find("Box").Transform;
+        Assert.Equal(4f, box.Position.X, 3);
+        Assert.Equal(2f, box.Position.Y, 3);
+        Assert.Equal(9f, box.Position.Z, 3);   // placed at the start point, then only x and y travel
+        Assert.Equal(1.5f, box.LocalScale.X, 3);
+        Assert.Equal(h.Find("Main Camera").Transform.LocalScale.Z, box.LocalScale.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(SceneSwichingInput.sceneName, 13)]
+    [InlineData(SceneSwichingInput.sceneNumber, 12)]
+    public void Auto_hand_off_loads_by_name_or_by_number(SceneSwichingInput by, int expected)
+    {
+        var h = new GameHarness().LoadFixture(s =>
+            s.Camera().With<TerminateScene>(t => { t.SceneSwichingInputMethod = by; t.sceneNumber = 12; t.SceneName = "13Frying"; t.ActivationTime = 0f; }));
+        h.Step();
+        h.World.Find("Main Camera")!.Send("Terminate");
+        h.Step(3);
+        Assert.Equal(expected, h.SceneIndex);
+    }
+
+    [Fact]
+    public void The_banner_stays_hidden_from_start_up_until_the_menu_resets_it()
+    {
+        var h = new GameHarness().Load(0);
+        h.Step(2);
+        Assert.True(h.Ads.Initialized);
+        Assert.False(h.Ads.BannerShown);
+        h.Run(2.2f);
+        Assert.Equal(1, h.SceneIndex);
+        Assert.True(h.Ads.BannerShown);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void Effect_sounds_follow_their_switch_and_button_and_Stars_always_sound(bool music, bool sound)
+    {
+        var h = new GameHarness().LoadFixture(s =>
+        {
+            s.Camera();
+            SceneKitSounds(s);
+            s.Object("ButtonSound").Audio("click");
+            s.Object("button").Audio("tap");
+            var looped = s.Object("Looped").Audio("water", loop: true);
+            s.Object("Player").With<PlayAudio>(p => { p.isAwakeOn = false; p.toPlay = ((SceneObject)looped).Get<AudioSource>(); });
+        });
+        h.Step();
+        h.Find("Looped").Get<AudioSource>()!.Play();
+        h.Find("Sounds").Child(1)!.Get<AudioSource>()!.Play();
+        AppController.isMusic = music;
+        AppController.isSound = sound;
+
+        Sfx.PlaySoundsChild(0);
+        Sfx.StopSoundsChild(1);
+        Sfx.ButtonSound();
+        Sfx.PlayNamed("button", gateOnMusic: false);
+        h.Find("Player").Get<PlayAudio>()!.stopAudio();
+        h.Step();
+
+        Assert.Equal(music ? 1 : 0, h.Audio.CountPlays("pop"));
+        Assert.Equal(!music, h.Find("Sounds").Child(1)!.Get<AudioSource>()!.IsPlaying);
+        Assert.Equal(music ? 1 : 0, h.Audio.CountPlays("click"));
+        Assert.Equal(1, h.Audio.CountPlays("tap"));
+        Assert.Equal(!sound, h.Find("Looped").Get<AudioSource>()!.IsPlaying);
+    }
+
+    private static void SceneKitSounds(SceneBuilder s) => Skyport.Game.Scenes.SceneKit.Sounds(s, "pop", "bubble");
+
+    [Fact]
+    public void Quit_needs_a_touch_that_begins_on_it_and_a_kept_object_outlives_the_load()
+    {
+        var h = new GameHarness().LoadFixture(s =>
+        {
+            s.Camera();
+            s.Object("Quit").At(3, 0).Sprite("cross").Box2D().With<quit>();
+            s.Object("Keeper").With<BgSoundScript>();
+        });
+        h.Step();
+        // a finger that lands beside the control and slides onto it does not quit
+        h.Fingers(new Vector3(-3, 0, 0)); h.Step();
+        h.Fingers(new Vector3(3, 0, 0)); h.Step(3);
+        h.Fingers(); h.Step();
+        Assert.False(h.World.App.QuitRequested);
+        h.Fingers(new Vector3(3, 0, 0)); h.Step();
+        Assert.True(h.World.App.QuitRequested);
+
+        h.Load(9); h.Step();
+        Assert.NotNull(h.World.Find("Keeper"));
+        Assert.Null(h.World.Find("Quit"));
+    }
 }
