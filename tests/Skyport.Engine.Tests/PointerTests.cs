@@ -37,6 +37,37 @@ public class PointerTests
         Assert.Equal(0, p.Downs + p.Drags + p.Ups);
     }
 
+    /// <summary>
+    /// The host letterboxes the view: a press in the bars maps outside the screen. Things waiting just
+    /// off the view (a passport about to drop in, a button sliding in) must not be pressable there,
+    /// while a finger that started inside may still drag out and back.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 7f)]      // the bar above the view
+    [InlineData(0f, -7f)]     // below
+    [InlineData(-10f, 0f)]    // left
+    [InlineData(10f, 0f)]     // right
+    public void A_press_outside_the_view_reaches_nothing_there(float x, float y)
+    {
+        var t = new TestWorld();
+        var off = t.Pressable("WaitingOffView", x, y, 3, 3).Add<Probe>();
+        var big = t.Pressable("Backdrop", 0, 0, 30, 30, z: 1).Add<Probe>();
+        SceneObject button = null!;
+        t.W.Build(() =>
+        {
+            var s = new SceneBuilder(t.W);
+            button = s.Object("Slider", s.Canvas()).At(x, y).UiSize(3, 3).UiButton(null, "Nothing");
+        });
+        t.Press(x, y); t.Release();
+        Assert.Equal(0, off.Downs + big.Downs);
+        Assert.Equal(0, button.Get<UiButton>()!.Clicks);
+        Assert.False(t.W.Input.LastPressHitSomething);
+
+        t.Press(0, 0); t.MoveTo(x, y); t.MoveTo(0, 0); t.Release();
+        Assert.Equal((1, 1), (big.Downs, big.Ups));
+        Assert.True(big.Drags >= 2);
+    }
+
     [Fact]
     public void A_behaviour_added_at_run_time_gets_pointer_events_at_once()
     {

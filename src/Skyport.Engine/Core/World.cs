@@ -234,7 +234,7 @@ public sealed partial class World
     {
         if (Input.PressedThisFrame && !uiTook)
         {
-            var hit = Physics.PickObject(this, Input.PointerPosition);
+            var hit = Input.PointerInView ? Physics.PickObject(this, Input.PointerPosition) : null;
             if (hit != null)
             {
                 _held = hit;

@@ -113,6 +113,13 @@ public sealed class InputState
 
     internal bool RawHeld, RawPressedThisFrame, RawReleasedThisFrame, RawBackHeld, RawBackReleased;
 
+    /// <summary>
+    /// Whether the pointer is inside the game view. A press in the bars around a letterboxed view lands
+    /// on nothing: the objects waiting just outside the view must not be reachable there.
+    /// </summary>
+    public bool PointerInView => PointerPosition.X >= 0 && PointerPosition.Y >= 0 &&
+        PointerPosition.X <= _w.Screen.Width && PointerPosition.Y <= _w.Screen.Height;
+
     /// <summary>The pointer in viewport space (0..1 each way).</summary>
     public Vector2 ViewportPointer => new(PointerPosition.X / Math.Max(1, _w.Screen.Width), PointerPosition.Y / Math.Max(1, _w.Screen.Height));
 

@@ -200,7 +200,7 @@ public sealed class UiLayer
 
         if (input.PressedThisFrame)
         {
-            var hit = HitTest(ToCanvas(input.PointerPosition));
+            var hit = input.PointerInView ? HitTest(ToCanvas(input.PointerPosition)) : null;
             if (hit != null)
             {
                 took = true;
