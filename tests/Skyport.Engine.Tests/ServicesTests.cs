@@ -117,6 +117,18 @@ public sealed class PrefsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_is_written_back_whole_at_once_so_the_next_start_reads_it_cleanly()
+    {
+        File.WriteAllText(PrefsPath, "{\"RateUs\":0,\"remo");
+        Assert.Equal(0, Open().GetInt("RateUs", -1)); // nothing changes, nothing is flushed by the game
+        Assert.Single(_log);
+        var again = Open();
+        Assert.Single(_log);
+        Assert.Equal(0, again.GetInt("RateUs", -1));
+        Assert.Equal("{\"RateUs\":0,\"remo", File.ReadAllText(PrefsPath + ".bad"));
+    }
+
+    [Fact]
     public void Writes_are_atomic_and_leave_no_temporary_files()
     {
         var p = Open();

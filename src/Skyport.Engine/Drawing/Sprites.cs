@@ -115,7 +115,8 @@ public sealed class SizedSpriteSource : ISpriteSource
         if (string.IsNullOrWhiteSpace(s)) return 0;
         s = s.Trim();
         if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
-        return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+        // "NaN" and "Infinity" parse too, and would pass a "> 0" test the wrong way round
+        return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : 0;
     }
 }
 

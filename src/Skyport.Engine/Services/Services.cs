@@ -194,6 +194,9 @@ public sealed class FilePrefsStore : IPrefsStore
                     ? $"preferences: damaged file, kept {_values.Count} value(s) read before the damage ({error})"
                     : $"preferences: unreadable file, using defaults ({error})");
                 KeepAside();
+                // write back what was read, so the damage is not met again at every start
+                _dirty = true;
+                Flush();
             }
             else if (skipped > 0) _log($"preferences: skipped {skipped} unreadable value(s)");
         }

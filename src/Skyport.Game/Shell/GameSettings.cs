@@ -25,7 +25,14 @@ public sealed class GameSettings
         {
             if (!File.Exists(path)) return new GameSettings();
             var s = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
-            return s ?? new GameSettings();
+            if (s == null) return new GameSettings();
+            // the rate button hands this to the desktop's browser: only a web page will do
+            if (!Engine.AppState.IsSafeLink(s.StoreUrl, out _))
+            {
+                log?.Invoke("settings: storeUrl is not an http or https address, using the default store page");
+                s.StoreUrl = new GameSettings().StoreUrl;
+            }
+            return s;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
