@@ -149,18 +149,7 @@ public sealed class TerminateScene : Behaviour
             DlgStartAnim = false;
             return;
         }
-        if (EscapeDilogBoxAnimationType == AnimationType.Customize)
-        {
-            if (EsccapeAnimationBaseOn != AnimationBase.position) d.Transform.LocalScale = DlgStartScale;
-            if (EsccapeAnimationBaseOn != AnimationBase.scale) d.Transform.Position = DlgStartPosition;
-        }
-        else
-        {
-            EsccapeAnimationBaseOn = AnimationBase.scale;
-            d.Transform.LocalScale = Vector3.Zero;
-            DlgStartScale = Vector3.Zero;
-            DlgEndScale = Vector3.One;
-        }
+        Prepare(d, EscapeDilogBoxAnimationType, ref EsccapeAnimationBaseOn, ref DlgStartScale, DlgStartPosition, ref DlgEndScale);
         d.SetActive(true);
         DlgStartAnim = true;
         DlganimTime = 0;
@@ -195,21 +184,29 @@ public sealed class TerminateScene : Behaviour
     private void Bring(SceneObject? target)
     {
         if (target == null || target.ActiveInHierarchy) return;
-        if (animationType == AnimationType.Customize)
-        {
-            if (animationBaseOn != AnimationBase.position) target.Transform.LocalScale = startScale;
-            if (animationBaseOn != AnimationBase.scale) target.Transform.Position = startPosition;
-        }
-        else
-        {
-            animationBaseOn = AnimationBase.scale;
-            target.Transform.LocalScale = Vector3.Zero;
-            startScale = Vector3.Zero;
-            EndScale = Vector3.One;
-        }
+        Prepare(target, animationType, ref animationBaseOn, ref startScale, startPosition, ref EndScale);
         target.SetActive(true);
         startAnim = true;
         animTime = 0;
+    }
+
+    /// <summary>
+    /// Puts a dialog or button at the start of its appearance: a customised one at its start scale and
+    /// position (as its base says); the default one grows on its scale from nothing to full size.
+    /// </summary>
+    private static void Prepare(SceneObject target, AnimationType type, ref AnimationBase on,
+        ref Vector3 startScale, Vector3 startPosition, ref Vector3 endScale)
+    {
+        if (type == AnimationType.Customize)
+        {
+            if (on != AnimationBase.position) target.Transform.LocalScale = startScale;
+            if (on != AnimationBase.scale) target.Transform.Position = startPosition;
+            return;
+        }
+        on = AnimationBase.scale;
+        target.Transform.LocalScale = Vector3.Zero;
+        startScale = Vector3.Zero;
+        endScale = Vector3.One;
     }
 
     private static void Apply(SceneObject target, AnimationBase on, Vector3 p0, Vector3 p1, Vector3 s0, Vector3 s1,
