@@ -43,12 +43,52 @@ public sealed class BgSoundScript : Behaviour
     protected override void OnStart() => Object.KeepAcrossLoads();
 }
 
-/// <summary>The music switch: its own audio source is the music it controls.</summary>
+/// <summary>
+/// A switch button of the main menu: a press (unless a dialog is open) flips its flag, shows the
+/// matching picture and stops or plays its own audio source.
+/// </summary>
 [NeedsBoxCollider]
-public sealed class MusicOn : Behaviour
+public abstract class SwitchButton : Behaviour
+{
+    protected abstract bool IsOn { get; set; }
+    protected abstract Sprite? OnPicture { get; }
+    protected abstract Sprite? OffPicture { get; }
+
+    protected override void OnPointerDown()
+    {
+        if (AppController._isDialogue || AppController.isDialogShowing) return;
+        var src = Object.Get<AudioSource>();
+        if (IsOn)
+        {
+            SetSprite(OffPicture);
+            src?.Stop();
+            IsOn = false;
+        }
+        else
+        {
+            SetSprite(OnPicture);
+            src?.Play();
+            IsOn = true;
+        }
+        PressFeedback.Punch(Object);
+    }
+
+    protected void SetSprite(Sprite? s)
+    {
+        var r = Object.Get<SpriteRenderer>();
+        if (r != null && s != null) r.Sprite = s;
+    }
+}
+
+/// <summary>The music switch: its own audio source is the music it controls.</summary>
+public sealed class MusicOn : SwitchButton
 {
     public Sprite? Mon;
     public Sprite? Moff;
+
+    protected override bool IsOn { get => AppController.isMusic; set => AppController.isMusic = value; }
+    protected override Sprite? OnPicture => Mon;
+    protected override Sprite? OffPicture => Moff;
 
     protected override void OnCreate()
     {
@@ -56,69 +96,22 @@ public sealed class MusicOn : Behaviour
         SetSprite(Moff);
         Object.Get<AudioSource>()?.Stop();
     }
-
-    protected override void OnPointerDown()
-    {
-        if (AppController._isDialogue || AppController.isDialogShowing) return;
-        var src = Object.Get<AudioSource>();
-        if (AppController.isMusic)
-        {
-            SetSprite(Moff);
-            src?.Stop();
-            AppController.isMusic = false;
-        }
-        else
-        {
-            SetSprite(Mon);
-            src?.Play();
-            AppController.isMusic = true;
-        }
-        PressFeedback.Punch(Object);
-    }
-
-    private void SetSprite(Sprite? s)
-    {
-        var r = Object.Get<SpriteRenderer>();
-        if (r != null && s != null) r.Sprite = s;
-    }
 }
 
 /// <summary>The sound switch.</summary>
-[NeedsBoxCollider]
-public sealed class SoundOn : Behaviour
+public sealed class SoundOn : SwitchButton
 {
     public Sprite? Son;
     public Sprite? Soff;
     public bool isclicked;
 
+    protected override bool IsOn { get => AppController.isSound; set => AppController.isSound = value; }
+    protected override Sprite? OnPicture => Son;
+    protected override Sprite? OffPicture => Soff;
+
     protected override void OnCreate()
     {
         if (!AppController.isSound) SetSprite(Soff);
-    }
-
-    protected override void OnPointerDown()
-    {
-        if (AppController._isDialogue || AppController.isDialogShowing) return;
-        var src = Object.Get<AudioSource>();
-        if (AppController.isSound)
-        {
-            SetSprite(Soff);
-            src?.Stop();
-            AppController.isSound = false;
-        }
-        else
-        {
-            SetSprite(Son);
-            src?.Play();
-            AppController.isSound = true;
-        }
-        PressFeedback.Punch(Object);
-    }
-
-    private void SetSprite(Sprite? s)
-    {
-        var r = Object.Get<SpriteRenderer>();
-        if (r != null && s != null) r.Sprite = s;
     }
 }
 
