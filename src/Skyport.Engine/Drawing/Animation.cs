@@ -35,20 +35,11 @@ public sealed class AnimationClip
     public AnimationClip Event(float t, string method, object? arg = null) { Events.Add(new(t, method, arg)); Grow(t); return this; }
     private void Grow(float t) { if (t > Length) Length = t; }
 
-    internal static Vector3 Sample(List<Key<Vector3>> keys, float t)
-    {
-        if (t <= keys[0].Time) return keys[0].Value;
-        for (int i = 1; i < keys.Count; i++)
-            if (t <= keys[i].Time)
-            {
-                var a = keys[i - 1]; var b = keys[i];
-                float u = b.Time > a.Time ? (t - a.Time) / (b.Time - a.Time) : 1;
-                return Vector3.Lerp(a.Value, b.Value, u);
-            }
-        return keys[^1].Value;
-    }
+    internal static Vector3 Sample(List<Key<Vector3>> keys, float t) => Sample(keys, t, Vector3.Lerp);
+    internal static float Sample(List<Key<float>> keys, float t) => Sample(keys, t, static (x, y, u) => x + (y - x) * u);
 
-    internal static float Sample(List<Key<float>> keys, float t)
+    /// <summary>The value at time t, linear between the keys around it, held before the first and after the last.</summary>
+    private static T Sample<T>(List<Key<T>> keys, float t, Func<T, T, float, T> lerp)
     {
         if (t <= keys[0].Time) return keys[0].Value;
         for (int i = 1; i < keys.Count; i++)
@@ -56,7 +47,7 @@ public sealed class AnimationClip
             {
                 var a = keys[i - 1]; var b = keys[i];
                 float u = b.Time > a.Time ? (t - a.Time) / (b.Time - a.Time) : 1;
-                return a.Value + (b.Value - a.Value) * u;
+                return lerp(a.Value, b.Value, u);
             }
         return keys[^1].Value;
     }
