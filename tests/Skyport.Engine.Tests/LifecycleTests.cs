@@ -256,6 +256,90 @@ public class SchedulingTests
         }
     }
 
+    private sealed class Waiter : Probe
+    {
+        public int Reached;
+        public bool Flag;
+        public IEnumerator Each(object wait)
+        {
+            Reached = 1;
+            yield return wait;
+            Reached = 2;
+        }
+    }
+
+    public static System.Collections.Generic.IEnumerable<object[]> Waits() => new[]
+    {
+        new object[] { "Wait.Frame", 1 },
+        new object[] { "null", 1 },
+        new object[] { "Wait.For(0.5f)", 30 },
+        new object[] { "tween of 0.25 s", 16 }, // the tween lands in frame 16 (it reads its start at its first advance); the step goes on the frame after
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void Each_kind_of_wait_resumes_the_sequence_on_its_own_frame(string kind, int frames)
+    {
+        var t = new TestWorld();
+        var o = t.Obj("A");
+        var s = o.Add<Waiter>();
+        object? wait = kind switch
+        {
+            "Wait.Frame" => Wait.Frame,
+            "null" => null,
+            "Wait.For(0.5f)" => Wait.For(0.5f),
+            _ => o.Transform.MoveX(3f, 0.25f),
+        };
+        s.StartSequence(s.Each(wait!));
+        Assert.Equal(1, s.Reached);
+        t.Step(frames - 1);
+        Assert.Equal(1, s.Reached);
+        t.Step(2);
+        Assert.Equal(2, s.Reached);
+        Assert.Equal(0, t.W.ErrorCount);
+    }
+
+    [Fact]
+    public void A_condition_wait_is_tested_once_a_frame_from_the_next_frame_and_a_bare_number_is_refused()
+    {
+        var t = new TestWorld();
+        var s = t.Obj("A").Add<Waiter>();
+        s.Flag = true;
+        s.StartSequence(s.Each(Wait.Until(() => s.Flag)));
+        Assert.Equal(1, s.Reached); // true already, but never in the frame that yielded it
+        t.Step();
+        Assert.Equal(2, s.Reached);
+
+        var u = t.Obj("B").Add<Waiter>();
+        u.StartSequence(u.Each(Wait.Until(() => u.Flag)));
+        t.Step(10);
+        Assert.Equal(1, u.Reached);
+        u.Flag = true;
+        t.Step();
+        Assert.Equal(2, u.Reached);
+
+        var v = t.Obj("C").Add<Waiter>();
+        var seq = v.StartSequence(v.Each(1));
+        t.Step(120);
+        Assert.Equal(1, v.Reached);
+        Assert.True(seq.Finished);
+        Assert.Contains(t.Lines, l => l.StartsWith("sequence of Waiter on 'C' yielded 1 (Int32)"));
+    }
+
+    [Fact]
+    public void A_sequence_waiting_for_a_tween_goes_on_when_the_tween_dies_with_its_object()
+    {
+        var t = new TestWorld();
+        var s = t.Obj("A").Add<Waiter>();
+        var other = t.Obj("B");
+        s.StartSequence(s.Each(other.Transform.MoveX(3f, 5f)));
+        t.Step(3);
+        Assert.Equal(1, s.Reached);
+        EngineObject.Destroy(other);
+        t.Step(2);
+        Assert.Equal(2, s.Reached);
+    }
+
     [Fact]
     public void A_sequence_runs_to_its_first_wait_at_once_then_step_by_step()
     {

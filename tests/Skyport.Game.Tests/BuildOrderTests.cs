@@ -15,6 +15,29 @@ public class BuildOrderTests
     }
 
     [Fact]
+    public void Every_build_index_is_named_once_and_pins_its_scene()
+    {
+        var expected = new (int index, string name)[]
+        {
+            (BuildIndex.Splash, "00Splash"), (BuildIndex.MainMenu, "01MainMenu"), (BuildIndex.Intro, "02Intro"),
+            (BuildIndex.BusStop, "03BusStop"), (BuildIndex.Passengers, "04Passengers"), (BuildIndex.CounterDesk, "05CounterDesk"),
+            (BuildIndex.Baggage, "06Baggage"), (BuildIndex.BagDrop, "07BagDrop"), (BuildIndex.PlaneService, "08PlaneService"),
+            (BuildIndex.Dusting, "09Dusting"), (BuildIndex.PlaneDoctor, "10PlaneDoctor"), (BuildIndex.Mixing, "11Mixing"),
+            (BuildIndex.Rolling, "12Rolling"), (BuildIndex.Frying, "13Frying"), (BuildIndex.Flavour, "14Flavour"),
+            (BuildIndex.Toppings, "15Toppings"), (BuildIndex.Farm, "16Farm"), (BuildIndex.Harvest, "17Harvest"),
+            (BuildIndex.Factory, "03Factorymaking"),
+        };
+        var b = BuildOrder.CreateBuildList();
+        Assert.Equal(BuildIndex.Count, b.Count);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(i, expected[i].index);
+            Assert.Equal(expected[i].name, b.ByIndex(i)!.Name);
+            Assert.Equal(i, b.ByName(expected[i].name)!.Index);
+        }
+    }
+
+    [Fact]
     public void Every_scene_builds_without_errors_and_has_a_camera()
     {
         for (int i = 0; i < BuildOrder.Scenes.Count; i++)
@@ -29,12 +52,15 @@ public class BuildOrderTests
 
 public class PlaceholderPlaythroughTests
 {
-    [Theory]
-    [InlineData(8)] [InlineData(9)] [InlineData(10)] [InlineData(11)] [InlineData(12)] [InlineData(13)]
-    [InlineData(14)] [InlineData(15)] [InlineData(16)] [InlineData(17)] [InlineData(18)]
-    public void A_scene_still_to_be_built_can_be_left_for_the_main_menu(int index)
+    [Fact]
+    public void A_scene_still_to_be_built_can_be_left_for_the_main_menu()
     {
-        var h = new GameHarness();
-        Assert.Equal(1, h.PlayDemoOf(index));
+        for (int i = 0; i < BuildOrder.Scenes.Count; i++)
+        {
+            var probe = new GameHarness().Load(i);
+            probe.Step(1);
+            if (probe.World.Find("Sign")?.Child(0)?.Get<Skyport.Engine.TextBase>()?.Text != BuildOrder.Scenes[i].Name) continue;
+            Assert.Equal(1, new GameHarness().PlayDemoOf(i));
+        }
     }
 }

@@ -65,8 +65,8 @@ public abstract class Behaviour : Component
     // ---- timed sequences ----
 
     /// <summary>
-    /// Starts a timed sequence: an iterator that yields <see cref="Wait"/> (seconds) or null (one frame).
-    /// A step may also yield another iterator (run as a nested sequence) or a <see cref="Sequence"/> (waited for).
+    /// Starts a timed sequence: an iterator whose steps yield the waits listed on <see cref="Wait"/>
+    /// (seconds, a frame, a condition, another iterator, a running sequence or a tween).
     /// It runs to its first wait at once, ends when the object is destroyed or made inactive,
     /// and keeps going when the behaviour is merely disabled.
     /// </summary>
@@ -79,12 +79,30 @@ public abstract class Behaviour : Component
     protected static SceneObject? Find(string name) => SceneObject.Find(name);
 }
 
-/// <summary>A wait inside a timed sequence.</summary>
+/// <summary>
+/// A wait inside a timed sequence. These are the only things a step may yield, besides another iterator
+/// (run nested, to its end), a running <see cref="Sequence"/> (waited for) and a <see cref="Tween"/>
+/// (waited for until it completes or dies):
+/// <list type="bullet">
+/// <item><c>yield return Wait.For(0.5f)</c>: half a second of game time.</item>
+/// <item><c>yield return Wait.Frame</c> (or <c>yield return null</c>): the next frame.</item>
+/// <item><c>yield return Wait.Until(() => done)</c>: checked once a frame, from the next frame on.</item>
+/// </list>
+/// A bare number or any other object is refused: the sequence logs one line naming it and ends, so a
+/// <c>yield return 1</c> can never silently mean a frame where a second was meant.
+/// </summary>
 public sealed class Wait
 {
     public float Seconds { get; }
-    private Wait(float s) { Seconds = s; }
+    internal Func<bool>? Condition { get; }
+    internal bool NextFrame { get; }
+    private Wait(float s, Func<bool>? condition = null, bool nextFrame = false) { Seconds = s; Condition = condition; NextFrame = nextFrame; }
+    /// <summary>Waits that many seconds of game time (negative counts as 0: the step resumes this frame).</summary>
     public static Wait For(float seconds) => new(seconds);
+    /// <summary>Waits for the next frame.</summary>
+    public static Wait Frame { get; } = new(0, nextFrame: true);
+    /// <summary>Waits until the condition holds, testing it once a frame from the next frame on.</summary>
+    public static Wait Until(Func<bool> condition) => new(0, condition ?? throw new ArgumentNullException(nameof(condition)), true);
 }
 
 /// <summary>A running timed sequence.</summary>
@@ -100,5 +118,8 @@ public sealed class Sequence
     internal System.Collections.Generic.Stack<IEnumerator>? Nested;
     /// <summary>Another running sequence this one waits for (a step that yields it).</summary>
     internal Sequence? WaitingOn;
+    /// <summary>A tween this one waits for, or a condition tested once a frame.</summary>
+    internal Tween? WaitingTween;
+    internal Func<bool>? WaitingCondition;
     public bool Finished { get; internal set; }
 }

@@ -125,6 +125,18 @@ internal sealed class Scheduler
             if (s.Finished) continue;
             if (s.Owner.Destroyed || !s.Owner.Object.ActiveInHierarchy) { s.Finished = true; continue; }
             if (s.WaitingOn != null) { if (!s.WaitingOn.Finished) continue; s.WaitingOn = null; }
+            if (s.WaitingTween != null) { if (s.WaitingTween.IsActive) continue; s.WaitingTween = null; }
+            if (s.WaitingCondition != null)
+            {
+                if (_world.Frame <= s.ResumeFrame) continue;
+                bool met;
+                try { met = s.WaitingCondition(); }
+                catch (Exception e) { s.Finished = true; _world.ReportError(s.Owner, "sequence", e); continue; }
+                if (!met) continue;
+                s.WaitingCondition = null;
+                Advance(s);
+                continue;
+            }
             bool due = s.WaitFrame ? _world.Frame > s.ResumeFrame : s.ResumeAt <= now;
             if (due) Advance(s);
         }
@@ -154,17 +166,27 @@ internal sealed class Scheduler
                         s.WaitFrame = false;
                         s.ResumeAt = _world.Clock.Now;
                         return;
+                    case Tween tween:
+                        s.WaitingTween = tween;
+                        s.WaitFrame = false;
+                        s.ResumeAt = _world.Clock.Now;
+                        return;
+                    case Wait { Condition: { } condition }:
+                        s.WaitingCondition = condition;
+                        s.ResumeFrame = _world.Frame;
+                        return;
+                    case Wait { NextFrame: true }:
+                    case null:
+                        s.WaitFrame = true;
+                        s.ResumeFrame = _world.Frame;
+                        return;
                     case Wait w:
                         s.WaitFrame = false;
                         s.ResumeAt = _world.Clock.Now + Math.Max(0, w.Seconds);
                         return;
-                    case float f:
-                        s.WaitFrame = false;
-                        s.ResumeAt = _world.Clock.Now + Math.Max(0, f);
-                        return;
                     default:
-                        s.WaitFrame = true;
-                        s.ResumeFrame = _world.Frame;
+                        s.Finished = true;
+                        _world.Log.Write($"sequence of {s.Owner.GetType().Name} on '{s.Owner.Object.Name}' yielded {steps.Current} ({steps.Current.GetType().Name}); use Wait.For(seconds), Wait.Frame or Wait.Until");
                         return;
                 }
             }

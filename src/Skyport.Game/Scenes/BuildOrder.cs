@@ -8,30 +8,34 @@ namespace Skyport.Game.Scenes;
 /// <summary>A scene of the game: its name, its scene data and the demo script that plays it to its end.</summary>
 public sealed record SceneDef(string Name, Action<SceneBuilder> Build, Func<ScriptDriver, IEnumerator>? Demo = null);
 
-/// <summary>The scenes in build order.</summary>
+/// <summary>
+/// The scenes in build order: the only registry of scenes. Each entry names a scene-data class that sits in
+/// its scene's own folder (CheckIn/CounterDesk/CounterDeskData.cs and so on); the index of each entry is
+/// the <see cref="BuildIndex"/> constant of the same place.
+/// </summary>
 public static class BuildOrder
 {
     public static readonly IReadOnlyList<SceneDef> Scenes = new SceneDef[]
     {
-        new(SplashScene.Name, SplashScene.Build, SplashScene.Demo),                 // 0
-        new(MainMenuScene.Name, MainMenuScene.Build, MainMenuScene.Demo),           // 1
-        new(IntroScene.Name, IntroScene.Build, IntroScene.Demo),                    // 2
-        new(BusStopScene.Name, BusStopScene.Build, BusStopScene.Demo),              // 3
-        new(PassengersScene.Name, PassengersScene.Build, PassengersScene.Demo),     // 4
-        new(CounterDeskScene.Name, CounterDeskScene.Build, CounterDeskScene.Demo),  // 5
-        new(BaggageScene.Name, BaggageScene.Build, BaggageScene.Demo),              // 6
-        new(BagDropScene.Name, BagDropScene.Build, BagDropScene.Demo),              // 7
-        PlaceholderScene.Def("08PlaneService"),                                     // 8
-        PlaceholderScene.Def("09Dusting"),                                          // 9
-        PlaceholderScene.Def("10PlaneDoctor"),                                      // 10
-        PlaceholderScene.Def("11Mixing"),                                           // 11
-        PlaceholderScene.Def("12Rolling"),                                          // 12
-        PlaceholderScene.Def("13Frying"),                                           // 13
-        PlaceholderScene.Def("14Flavour"),                                          // 14
-        PlaceholderScene.Def("15Toppings"),                                         // 15
-        PlaceholderScene.Def("16Farm"),                                             // 16
-        PlaceholderScene.Def("17Harvest"),                                          // 17
-        PlaceholderScene.Def("03Factorymaking"),                                    // 18
+        new(SplashData.Name, SplashData.Build, SplashData.Demo),        // 0: BuildIndex.Splash
+        new(MainMenuData.Name, MainMenuData.Build, MainMenuData.Demo),  // 1: BuildIndex.MainMenu
+        new(IntroData.Name, IntroData.Build, IntroData.Demo),           // 2: BuildIndex.Intro
+        new(BusStopData.Name, BusStopData.Build, BusStopData.Demo),     // 3: BuildIndex.BusStop
+        new(PassengersData.Name, PassengersData.Build, PassengersData.Demo),// 4: BuildIndex.Passengers
+        new(CounterDeskData.Name, CounterDeskData.Build, CounterDeskData.Demo),// 5: BuildIndex.CounterDesk
+        new(BaggageData.Name, BaggageData.Build, BaggageData.Demo),     // 6: BuildIndex.Baggage
+        new(BagDropData.Name, BagDropData.Build, BagDropData.Demo),     // 7: BuildIndex.BagDrop
+        new(PlaneServiceData.Name, PlaneServiceData.Build, PlaneServiceData.Demo),// 8: BuildIndex.PlaneService
+        new(DustingData.Name, DustingData.Build, DustingData.Demo),     // 9: BuildIndex.Dusting
+        new(PlaneDoctorData.Name, PlaneDoctorData.Build, PlaneDoctorData.Demo),// 10: BuildIndex.PlaneDoctor
+        new(MixingData.Name, MixingData.Build, MixingData.Demo),        // 11: BuildIndex.Mixing
+        new(RollingData.Name, RollingData.Build, RollingData.Demo),     // 12: BuildIndex.Rolling
+        new(FryingData.Name, FryingData.Build, FryingData.Demo),        // 13: BuildIndex.Frying
+        new(FlavourData.Name, FlavourData.Build, FlavourData.Demo),     // 14: BuildIndex.Flavour
+        new(ToppingsData.Name, ToppingsData.Build, ToppingsData.Demo),  // 15: BuildIndex.Toppings
+        new(FarmData.Name, FarmData.Build, FarmData.Demo),              // 16: BuildIndex.Farm
+        new(HarvestData.Name, HarvestData.Build, HarvestData.Demo),     // 17: BuildIndex.Harvest
+        new(FactoryData.Name, FactoryData.Build, FactoryData.Demo),     // 18: BuildIndex.Factory
     };
 
     public static BuildList CreateBuildList()

@@ -8,7 +8,7 @@ namespace Skyport.Game.Sound;
 /// fades, normalises and (for loops) picks a quiet start point. Loops only use material that repeats
 /// exactly over the buffer (whole tone cycles, wrapped events, circular filters), so they wrap without a seam.
 /// </summary>
-internal static class Recipes
+internal static partial class Recipes
 {
     // ---------- small shared pieces ----------
 

@@ -9,13 +9,16 @@ namespace Skyport.Game.Sound;
 /// own noise from its name), so the same name always gives the same samples. Levels are kept gentle
 /// for small children: one-shots peak around 0.6, loops and music a little lower.
 /// </summary>
-public static class SoundBank
+public static partial class SoundBank
 {
     public const int SampleRate = 44100;
 
     private delegate void Body(float[] buffer, Noise rng);
 
     private sealed record Recipe(int Samples, bool Loop, float Peak, Body Body);
+
+    /// <summary>Adds recipes to the table: a one-shot or a seamless loop, its length in seconds and its peak level.</summary>
+    private sealed record Adder(Action<string, double, float, Body> Shot, Action<string, double, float, Body> Loop);
 
     private static readonly List<string> Order = new();
 
@@ -179,6 +182,12 @@ public static class SoundBank
         // music
         Music("tune", Recipes.TuneBpm, Recipes.TuneBeats, 0.55f, Recipes.Tune);
         Music("menu-tune", Recipes.MenuBpm, Recipes.MenuBeats, 0.5f, Recipes.MenuTune);
+
+        // each subsystem's own sounds, in its own file (SoundBank.Plane.cs and so on)
+        var add = new Adder(Shot, Loop);
+        AddPlane(add);
+        AddKitchen(add);
+        AddFarm(add);
         return t;
     }
 }

@@ -22,7 +22,7 @@ public class BagDropTests
 
     private static void Accept(GameHarness h, int bag)
     {
-        h.Drag(BagDropScene.Bags[bag], BagDropScene.Tags[bag]);
+        h.Drag(BagDropData.Bags[bag], BagDropData.Tags[bag]);
         h.Run(0.6f);
     }
 
@@ -52,7 +52,7 @@ public class BagDropTests
             h.Run(2.2f); // the advertising manager is up and has handed over to the main menu
         }
         h.Load(6);
-        h.Play(BaggageScene.Demo(h.Driver), 120f, untilSceneChange: true);
+        h.Play(BaggageData.Demo(h.Driver), 120f, untilSceneChange: true);
         Assert.Equal(Scene, h.SceneIndex);
         // with the advertising manager an interstitial shows over the new scene, which loaded all the same
         Assert.Equal(withAds, h.Ads.InterstitialShowing);
@@ -60,7 +60,7 @@ public class BagDropTests
         // the finger that pressed "Next" lifts, as the demo host does at every scene entry, and the
         // bag drop's own script starts in the very next frame
         h.Input.PointerHeld = false;
-        h.Play(BagDropScene.Demo(h.Driver), 60f, untilSceneChange: true);
+        h.Play(BagDropData.Demo(h.Driver), 60f, untilSceneChange: true);
         Assert.Equal(8, h.SceneIndex);
         Assert.True(h.World.ErrorCount == 0, h.Errors());
     }
@@ -98,7 +98,7 @@ public class BagDropTests
     public void A_bag_over_another_bags_trolley_is_not_accepted(int bag, string wrongTrolley)
     {
         var h = Start();
-        var o = h.Find(BagDropScene.Bags[bag]);
+        var o = h.Find(BagDropData.Bags[bag]);
         var home = o.Transform.Position;
         h.PressAt(home);
         h.MoveTo(ScriptDriver.CenterOf(h.Find(wrongTrolley))!.Value, 15);
@@ -109,7 +109,7 @@ public class BagDropTests
         Assert.True(Vector3.Distance(home, o.Transform.Position) < 0.02f);
 
         Accept(h, bag);
-        Assert.Same(h.Find(BagDropScene.Tags[bag]), o.Parent);
+        Assert.Same(h.Find(BagDropData.Tags[bag]), o.Parent);
         Assert.False(o.Has<BagDrag>());
         Assert.Null(o.Get<BoxCollider>());
         Assert.Equal(1, Count);

@@ -104,7 +104,7 @@ public class BaggageTests
         ReachTask1(h);
         Assert.Equal(1f, Alpha(h, "BG1"), 3);
         Assert.Equal(Vector3.One, h.Find("BG1").Child(0)!.Transform.LocalScale);
-        Assert.True(Vector3.Distance(BaggageScene.TrayStop, h.Find("Basket").Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(BaggageData.TrayStop, h.Find("Basket").Transform.Position) < 1e-3f);
         Assert.All(Task1, i => Assert.Equal(1f, Alpha(h, i), 3));
         Assert.DoesNotContain(h.World.Log.Lines, l => l.StartsWith("1", StringComparison.Ordinal));
         AssertClean(h);
@@ -146,7 +146,7 @@ public class BaggageTests
         // the third hit: the item is in the air for a second and does not count yet
         var item = h.Find("Item3");
         h.PressAt(item.Transform.Position);
-        h.MoveTo(BaggageScene.TrayStop, 2);
+        h.MoveTo(BaggageData.TrayStop, 2);
         Assert.False(item.Has<ItemDrag>());
         Assert.Same(h.Find("Basket"), item.Parent);
         h.Release();
@@ -161,7 +161,7 @@ public class BaggageTests
         Assert.Equal(0f, Alpha(h, "BG1"), 3);
         Assert.True(h.Find("Basket").Transform.Position.X > 20f);
         Assert.Equal(1f, Alpha(h, "BG2"), 3);
-        Assert.True(Vector3.Distance(BaggageScene.TrayStop, h.Find("Basket1").Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(BaggageData.TrayStop, h.Find("Basket1").Transform.Position) < 1e-3f);
         Assert.Equal(Vector3.One, h.Find("BagCheck").Transform.LocalScale);
         AssertClean(h);
     }
@@ -179,7 +179,7 @@ public class BaggageTests
         int before = WorkDones(h);
 
         // one landing short of the total, the count is bumped to the total itself: the last landing makes it total + 1
-        string[] items = task switch { 1 => Task1, 2 => Task2, _ => BaggageScene.PackNames };
+        string[] items = task switch { 1 => Task1, 2 => Task2, _ => BaggageData.PackNames };
         string target(string i) => task switch { 1 => "Basket", 2 => "Basket1", _ => i + "-1" };
         for (int k = 0; k < items.Length - 1; k++)
             if (task == 3) Pack(h, items[k]); else Land(h, items[k], target(items[k]));
@@ -193,7 +193,7 @@ public class BaggageTests
         switch (task)
         {
             case 1: Assert.Equal(1f, Alpha(h, "BG1"), 3); break;
-            case 2: Assert.All(BaggageScene.PackNames, p => Assert.False(h.Find(p).Has<ItemDrag2>())); break;
+            case 2: Assert.All(BaggageData.PackNames, p => Assert.False(h.Find(p).Has<ItemDrag2>())); break;
             default: Assert.False(h.Find("Next").Get<BoxCollider>()!.Enabled); break;
         }
     }
@@ -246,7 +246,7 @@ public class BaggageTests
         h.Step();
         Assert.Equal(1f, hand.Alpha);
         Assert.Equal(50, item.Get<SpriteRenderer>()!.SortingOrder);
-        h.MoveTo(BaggageScene.TrayStop, 2);
+        h.MoveTo(BaggageData.TrayStop, 2);
         Assert.Equal(0f, hand.Alpha);
         Assert.Equal(24, item.Get<SpriteRenderer>()!.SortingOrder);
     }
@@ -258,13 +258,13 @@ public class BaggageTests
         ReachTask1(h);
         FinishTask1(h);
         ReachTask2(h);
-        Assert.All(BaggageScene.PackNames, p => Assert.Null(h.Find(p).Get<BoxCollider>()));
+        Assert.All(BaggageData.PackNames, p => Assert.Null(h.Find(p).Get<BoxCollider>()));
 
         Land(h, "Item4", "Basket1");
         Assert.Equal(0f, h.Find("Item4").Child(0)!.Get<SpriteRenderer>()!.Alpha);
         Assert.Equal(59, h.Find("Item4").Get<SpriteRenderer>()!.SortingOrder);
         Assert.Null(h.Find("Item4").Get<BoxCollider>());
-        Assert.All(BaggageScene.PackNames, p => Assert.False(h.Find(p).Has<ItemDrag2>()));
+        Assert.All(BaggageData.PackNames, p => Assert.False(h.Find(p).Has<ItemDrag2>()));
 
         Land(h, "Item5", "Basket1");
         Assert.Equal(2, WorkDones(h));
@@ -314,10 +314,10 @@ public class BaggageTests
         ReachTask2(h);
         FinishTask2(h);
         var next = h.Find("Next");
-        foreach (var p in BaggageScene.PackNames.Take(4)) Pack(h, p);
+        foreach (var p in BaggageData.PackNames.Take(4)) Pack(h, p);
         Assert.False(next.Get<BoxCollider>()!.Enabled);
 
-        Pack(h, BaggageScene.PackNames[4]);
+        Pack(h, BaggageData.PackNames[4]);
         Assert.Equal(3, WorkDones(h));
         Assert.Equal(0, Count);
         Assert.True(next.Get<BoxCollider>()!.Enabled);
@@ -335,7 +335,7 @@ public class BaggageTests
         FinishTask1(h);
         ReachTask2(h);
         FinishTask2(h);
-        foreach (var p in BaggageScene.PackNames) Pack(h, p);
+        foreach (var p in BaggageData.PackNames) Pack(h, p);
         h.Run(1.5f);
         Assert.Equal(0f, Alpha(h, "Next"));
         h.Run(0.6f);

@@ -11,7 +11,7 @@ public class BookingTests
     private static GameHarness AtComputer(int seed = 3)
     {
         var h = new GameHarness(seed).Load(CounterDeskTests.Desk);
-        h.Play(CounterDeskScene.Scan(h.Driver));
+        h.Play(CounterDeskData.Scan(h.Driver));
         return h;
     }
 
@@ -25,7 +25,7 @@ public class BookingTests
         var h = AtComputer();
         var card = CardShowing(h, "Place", "FRANCE");
         card.Name = "Somewhere";
-        h.Play(CounterDeskScene.Choose(h.Driver, "Place", "FRANCE"));
+        h.Play(CounterDeskData.Choose(h.Driver, "Place", "FRANCE"));
         Assert.Equal("FRANCE", h.Game.Place);
         Assert.Equal("FRANCE", card.Get<PlaceSelect>()!.FlavourName);
     }
@@ -36,10 +36,10 @@ public class BookingTests
         var h = AtComputer();
         var billButton = h.Find("Billing").Get<ToolkitButton>()!;
         Assert.False(billButton.Enabled);
-        h.Play(CounterDeskScene.Choose(h.Driver, "Place", "EGYPT"));
-        h.Play(CounterDeskScene.Choose(h.Driver, "Time", "time-night"));
-        h.Play(CounterDeskScene.Choose(h.Driver, "Seat", "seat-front"));
-        h.Play(CounterDeskScene.Choose(h.Driver, "Window", "window-yes"));
+        h.Play(CounterDeskData.Choose(h.Driver, "Place", "EGYPT"));
+        h.Play(CounterDeskData.Choose(h.Driver, "Time", "time-night"));
+        h.Play(CounterDeskData.Choose(h.Driver, "Seat", "seat-front"));
+        h.Play(CounterDeskData.Choose(h.Driver, "Window", "window-yes"));
         h.Run(1.5f);
 
         Assert.Equal(("EGYPT", "time-night", "seat-front", "window-yes"), (h.Game.Place, h.Game.Time, h.Game.Seat, h.Game.Window));
@@ -62,7 +62,7 @@ public class BookingTests
     {
         var h = AtComputer();
         AppController.isMusic = music;
-        h.Play(CounterDeskScene.Book(h.Driver, "JAPAN"));
+        h.Play(CounterDeskData.Book(h.Driver, "JAPAN"));
         h.Run(1.5f);
         int expected = music ? 1 : 0;
         Assert.Equal(4 * expected, h.Audio.CountPlays("pick"));      // each card's own sound
@@ -86,7 +86,7 @@ public class BookingTests
     {
         string[] groups = { "Place", "Time", "Seat", "Window" };
         var h = AtComputer();
-        for (int q = 0; q < question; q++) h.Play(CounterDeskScene.Choose(h.Driver, groups[q], null));
+        for (int q = 0; q < question; q++) h.Play(CounterDeskData.Choose(h.Driver, groups[q], null));
         var g = h.Find(groups[question]);
         var card = g.Child(0)!;
         h.Play(h.Driver.WaitUntil(() => g.Transform.LocalScale.X > 0.99f
@@ -117,7 +117,7 @@ public class BookingTests
         h.Play(h.Driver.Tap(CardShowing(h, "Place", "BRAZIL").Name));
         Assert.Equal("BRAZIL", h.Game.Place);
         // both sequences run on; the time question still comes up once the cards are gone
-        h.Play(CounterDeskScene.Choose(h.Driver, "Time", null));
+        h.Play(CounterDeskData.Choose(h.Driver, "Time", null));
         Assert.Equal("time-noon", h.Game.Time);
         CounterDeskTests.AssertClean(h);
     }

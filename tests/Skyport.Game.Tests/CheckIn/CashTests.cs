@@ -16,11 +16,11 @@ public class CashTests
         var h = new GameHarness(seed, ads: ads);
         if (withAdManager) { h.Load(0); h.Run(2.5f); }   // the manager starts and hands over to the menu
         h.Load(CounterDeskTests.Desk);
-        h.Play(CounterDeskScene.Scan(h.Driver));
-        h.Play(CounterDeskScene.Book(h.Driver, "FRANCE"));
-        h.Play(h.Driver.WaitUntil(() => CounterDeskScene.Offered(h.Driver, "Billing")));
+        h.Play(CounterDeskData.Scan(h.Driver));
+        h.Play(CounterDeskData.Book(h.Driver, "FRANCE"));
+        h.Play(h.Driver.WaitUntil(() => CounterDeskData.Offered(h.Driver, "Billing")));
         h.Play(h.Driver.Tap("Billing"));
-        h.Play(h.Driver.WaitUntil(() => CounterDeskScene.NotesOut(h.Driver)));
+        h.Play(h.Driver.WaitUntil(() => CounterDeskData.NotesOut(h.Driver)));
         return h;
     }
 
@@ -39,7 +39,7 @@ public class CashTests
     [Fact]
     public void The_bill_is_one_of_three_amounts_with_a_dollar_sign_and_about_equally_likely()
     {
-        var counts = CounterDeskScene.Bills.ToDictionary(b => b + "$", _ => 0);
+        var counts = CounterDeskData.Bills.ToDictionary(b => b + "$", _ => 0);
         for (int seed = 1; seed <= 300; seed++)
         {
             var h = new GameHarness(seed).Load(CounterDeskTests.Desk);
@@ -163,9 +163,9 @@ public class CashTests
         Assert.Equal(20f, h.Find("Billing Machine").Transform.Position.Y, 3);
         Assert.Equal(0f, h.Find("BG1").Get<SpriteRenderer>()!.Alpha);
         // the interstitial never holds the desk up: the rest plays to the next scene
-        h.Play(CounterDeskScene.OpenPassport(h.Driver));
-        h.Play(CounterDeskScene.StampPassport(h.Driver));
-        h.Play(CounterDeskScene.Leave(h.Driver));
+        h.Play(CounterDeskData.OpenPassport(h.Driver));
+        h.Play(CounterDeskData.StampPassport(h.Driver));
+        h.Play(CounterDeskData.Leave(h.Driver));
         h.Step(2);
         Assert.Equal(CounterDeskTests.Desk + 1, h.SceneIndex);
         CounterDeskTests.AssertClean(h);

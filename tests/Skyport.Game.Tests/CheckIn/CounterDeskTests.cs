@@ -51,7 +51,7 @@ public class CounterDeskTests
         h.Game.PassengerName = "Zoë";
         h.Game.Age = "6";
         h.Load(Desk);
-        h.Play(CounterDeskScene.Play(h.Driver, destination, leave: false));
+        h.Play(CounterDeskData.Play(h.Driver, destination, leave: false));
 
         Assert.Equal(bill, BillText(h));
         Assert.Equal(destination, h.Game.Place);
@@ -64,7 +64,7 @@ public class CounterDeskTests
         Assert.Equal(Color.White, name.Color);
         Assert.Equal("6", h.Find("Age").Get<TextLabel>()!.Text);
 
-        h.Play(CounterDeskScene.Leave(h.Driver));
+        h.Play(CounterDeskData.Leave(h.Driver));
         h.Step(2);
         Assert.Equal(Desk + 1, h.SceneIndex);
         AssertClean(h);
@@ -84,10 +84,10 @@ public class CounterDeskTests
         for (int n = 0; n < 4; n++) Assert.Equal(n == character, h.Find($"Passenger{n}").ActiveSelf);
         var arm = h.Find($"Passenger{character}").Child(0)!;
         Assert.NotNull(arm.Get<TweenAnimation>());
-        Assert.False(CounterDeskScene.Offered(h.Driver, "Scanner"));
+        Assert.False(CounterDeskData.Offered(h.Driver, "Scanner"));
         h.Run(1.1f);
         Assert.Null(arm.Get<TweenAnimation>());
-        Assert.True(CounterDeskScene.Offered(h.Driver, "Scanner"));
+        Assert.True(CounterDeskData.Offered(h.Driver, "Scanner"));
         Assert.True(h.Find("Scanner").Get<BlinkAnimation>()!.Enabled);
         Assert.Equal(1, h.Audio.CountPlays("welcome"));
         // the hint hand points at the scanner
@@ -96,7 +96,7 @@ public class CounterDeskTests
         Assert.True(Vector3.Distance(h.Find("Scanner").Get<SpriteRenderer>()!.Bounds.Center with { Z = 0 }, hint!.Value.From) < 0.01f);
         Assert.Equal(1f, h.Find("HintHand").Get<SpriteRenderer>()!.Alpha);
 
-        h.Play(CounterDeskScene.Scan(h.Driver));
+        h.Play(CounterDeskData.Scan(h.Driver));
         Assert.Equal($"photo-{character}", h.Find("Passport").Child(0)!.Get<SpriteRenderer>()!.Sprite!.Name);
         AssertClean(h);
     }
@@ -110,7 +110,7 @@ public class CounterDeskTests
         EngineObject.Destroy(figure.Child(0));
         h.Run(1.1f);
         Assert.Equal(0, figure.ChildCount);
-        Assert.True(CounterDeskScene.Offered(h.Driver, "Scanner"));
+        Assert.True(CounterDeskData.Offered(h.Driver, "Scanner"));
         AssertClean(h);
     }
 
@@ -127,7 +127,7 @@ public class CounterDeskTests
         Assert.Equal(1, h.Audio.CountPlays("tap"));
         Assert.Equal(1, h.Audio.CountPlays("scanner"));
         Assert.Null(h.Find("Scanner").Get<BoxCollider>());
-        Assert.True(CounterDeskScene.Offered(h.Driver, "Comp"));
+        Assert.True(CounterDeskData.Offered(h.Driver, "Comp"));
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class CounterDeskTests
     {
         var h = new GameHarness(4).Load(Desk);
         AppController.isMusic = false;
-        h.Play(CounterDeskScene.Play(h.Driver, "EGYPT"), untilSceneChange: true);
+        h.Play(CounterDeskData.Play(h.Driver, "EGYPT"), untilSceneChange: true);
         h.Step(2);
         Assert.Equal(Desk + 1, h.SceneIndex);
         foreach (var clip in new[] { "welcome", "beep", "scanner", "tap", "till", "paper", "coin", "stamp", "pick" })

@@ -261,7 +261,7 @@ public class PassengerSetupTests : IDisposable
     }
     private static void TapTheFour(GameHarness h)
     {
-        foreach (var t in PassengersScene.Taps) h.Tap(t.name);
+        foreach (var t in PassengersData.Taps) h.Tap(t.name);
     }
 
     [Fact]
@@ -286,11 +286,11 @@ public class PassengerSetupTests : IDisposable
         var h = new GameHarness();
         h.Load(4);
         h.Step();
-        foreach (var t in PassengersScene.Taps.Take(3)) h.Tap(t.name);
+        foreach (var t in PassengersData.Taps.Take(3)) h.Tap(t.name);
         Assert.Null(h.Driver.PressPoint(h.Find("Main")));
         var glow = h.Find("Glow").Get<SpriteRenderer>()!;
         Assert.False(glow.Enabled);
-        h.Tap(PassengersScene.Taps[3].name);
+        h.Tap(PassengersData.Taps[3].name);
         h.Step();
         Assert.Equal(4, h.Game.COunt);
         Assert.True(glow.Enabled);

@@ -25,11 +25,11 @@ public class StampTests
     /// <summary>Plays the desk up to the stamps coming up (everything but the stamping and "Next").</summary>
     private static System.Collections.IEnumerator Until(GameHarness h, string? destination)
     {
-        yield return CounterDeskScene.Scan(h.Driver);
-        yield return CounterDeskScene.Book(h.Driver, destination);
-        yield return CounterDeskScene.Pay(h.Driver);
-        yield return CounterDeskScene.OpenPassport(h.Driver);
-        yield return h.Driver.WaitUntil(() => CounterDeskScene.StampsIn(h.Driver));
+        yield return CounterDeskData.Scan(h.Driver);
+        yield return CounterDeskData.Book(h.Driver, destination);
+        yield return CounterDeskData.Pay(h.Driver);
+        yield return CounterDeskData.OpenPassport(h.Driver);
+        yield return h.Driver.WaitUntil(() => CounterDeskData.StampsIn(h.Driver));
     }
 
     private static string Face(GameHarness h, string stamp) => h.Find(stamp).Get<SpriteRenderer>()!.Sprite!.Name;

@@ -16,7 +16,7 @@ public class ShellFlowTests
         Assert.Equal(0, h.SceneIndex);
         h.Run(0.2f);
         Assert.Equal(1, h.SceneIndex);
-        Assert.Equal(MainMenuScene.Name, h.World.Scenes.CurrentName);
+        Assert.Equal(MainMenuData.Name, h.World.Scenes.CurrentName);
         int loads = h.World.Scenes.LoadCount;
         h.Run(3f);
         Assert.Equal(loads, h.World.Scenes.LoadCount);

@@ -9,7 +9,7 @@ namespace Skyport.Game.Scenes;
 /// with the same tag on its handle. Drag every bag onto the trolley of its tag; each accepted bag pops a
 /// big tick on the wall sign, the sixth brings "Next".
 /// </summary>
-public static class BagDropScene
+public static class BagDropData
 {
     public const string Name = "07BagDrop";
 

@@ -10,7 +10,7 @@ namespace Skyport.Game;
 /// The fourth settled note closes the till, sends it away, asks for an interstitial and offers the
 /// stamp tool. Also carried around in the mixing scene, where no slot exists.
 /// </summary>
-public sealed class Drag : DragBehaviour
+public sealed partial class Drag : DragBehaviour
 {
     /// <summary>Slot "50".</summary>
     private new SceneObject? Object;
@@ -90,14 +90,5 @@ public sealed class Drag : DragBehaviour
     {
         Log.Write("b3");
         AdManager.Instance?.ShowInterstitial();
-    }
-
-    /// <summary>A hand-over of the mixing scene (called there by name).</summary>
-    private void Party()
-    {
-        Find("Confetti1")?.Child(0)?.Get<ParticleEmitter>()?.Stop();
-        var next = Find("Next")?.Get<SpriteRenderer>();
-        if (next != null) next.Color = Color.White;
-        Destroy(Find("Spoon"));
     }
 }

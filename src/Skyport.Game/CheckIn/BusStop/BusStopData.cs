@@ -9,7 +9,7 @@ namespace Skyport.Game.Scenes;
 /// "03BusStop": the bus pulls in, its door opens and one of four children steps out and says hello.
 /// The player types the passenger's name and age; the play button goes on to the terminal.
 /// </summary>
-public static class BusStopScene
+public static class BusStopData
 {
     public const string Name = "03BusStop";
 

@@ -11,7 +11,7 @@ namespace Skyport.Game.Scenes;
 /// The back key belongs to <see cref="MainMenu"/> (its exit dialog); the camera's handler is told to
 /// leave it alone, so one press never opens two dialogs.
 /// </summary>
-public static class MainMenuScene
+public static class MainMenuData
 {
     public const string Name = "01MainMenu";
 

@@ -9,7 +9,7 @@ namespace Skyport.Game.Scenes;
 /// items into the blue tray; the bag rides through the x-ray. Task 2: the two flagged things out of the
 /// open suitcase into the orange tray. Task 3: the five things onto their outlines in the suitcase; "Next".
 /// </summary>
-public static class BaggageScene
+public static class BaggageData
 {
     public const string Name = "06Baggage";
 

@@ -8,7 +8,7 @@ namespace Skyport.Game.Scenes;
 /// "02Intro": the traveller walks up to the airport doors and says hi; the walk's last key reveals the
 /// "Next" button. The scene moves on by itself after 8 s.
 /// </summary>
-public static class IntroScene
+public static class IntroData
 {
     public const string Name = "02Intro";
 

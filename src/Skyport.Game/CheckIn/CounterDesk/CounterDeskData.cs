@@ -11,7 +11,7 @@ namespace Skyport.Game.Scenes;
 /// The computer asks four picture questions, the till comes down for the cash, and the passport opens
 /// for its stamp.
 /// </summary>
-public static class CounterDeskScene
+public static class CounterDeskData
 {
     public const string Name = "05CounterDesk";
 

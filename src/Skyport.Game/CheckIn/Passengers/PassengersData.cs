@@ -9,7 +9,7 @@ namespace Skyport.Game.Scenes;
 /// flower); then the boarding pass glows, and its tap sends the plane off down the runway and brings
 /// the "Next" button.
 /// </summary>
-public static class PassengersScene
+public static class PassengersData
 {
     public const string Name = "04Passengers";
 

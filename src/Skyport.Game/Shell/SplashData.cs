@@ -9,7 +9,7 @@ namespace Skyport.Game.Scenes;
 /// Scene "00Splash": the game's name and a plane flying in; the advertising manager starts here and
 /// opens the main menu after 2 s.
 /// </summary>
-public static class SplashScene
+public static class SplashData
 {
     public const string Name = "00Splash";
 

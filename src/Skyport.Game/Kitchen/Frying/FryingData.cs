@@ -1,0 +1,14 @@
+using System.Collections;
+using Skyport.Engine;
+
+namespace Skyport.Game.Scenes;
+
+/// <summary>Scene "13Frying": still to be built; for now the placeholder with its name and a home control.</summary>
+public static class FryingData
+{
+    public const string Name = "13Frying";
+
+    public static void Build(SceneBuilder s) => PlaceholderScene.Build(s, Name);
+
+    public static IEnumerator Demo(ScriptDriver d) => PlaceholderScene.Demo(d);
+}
