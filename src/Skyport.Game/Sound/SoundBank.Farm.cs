@@ -1,7 +1,8 @@
 namespace Skyport.Game.Sound;
 
-// The sounds of the farm, the harvest and the factory. A new recipe is a method of the partial class Recipes (in this file or
-// beside it) with the signature (float[] buffer, Noise rng), added here by name.
+// The sounds of the farm, the harvest and the factory (16Farm, 17Harvest, 03Factorymaking). A new recipe is a method of the partial class Recipes (in a file
+// Recipes.Farm.cs beside this one) with the signature (float[] buffer, Noise rng), added here by name
+// with add.Shot(name, seconds, peak, body) or add.Loop(...). The shared recipes in Recipes.cs may be reused.
 public static partial class SoundBank
 {
     private static void AddFarm(Adder add)

@@ -183,10 +183,12 @@ public static partial class SoundBank
         Music("tune", Recipes.TuneBpm, Recipes.TuneBeats, 0.55f, Recipes.Tune);
         Music("menu-tune", Recipes.MenuBpm, Recipes.MenuBeats, 0.5f, Recipes.MenuTune);
 
-        // each subsystem's own sounds, in its own file (SoundBank.Plane.cs and so on)
+        // each subsystem's own sounds, in its own file (SoundBank.PlaneService.cs and so on)
         var add = new Adder(Shot, Loop);
-        AddPlane(add);
-        AddKitchen(add);
+        AddPlaneService(add);
+        AddPlaneCabin(add);
+        AddKitchenPrep(add);
+        AddKitchenTable(add);
         AddFarm(add);
         return t;
     }

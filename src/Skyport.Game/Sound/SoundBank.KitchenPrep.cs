@@ -1,0 +1,11 @@
+namespace Skyport.Game.Sound;
+
+// The sounds of mixing, rolling and frying (11Mixing, 12Rolling, 13Frying). A new recipe is a method of the partial class Recipes (in a file
+// Recipes.KitchenPrep.cs beside this one) with the signature (float[] buffer, Noise rng), added here by name
+// with add.Shot(name, seconds, peak, body) or add.Loop(...). The shared recipes in Recipes.cs may be reused.
+public static partial class SoundBank
+{
+    private static void AddKitchenPrep(Adder add)
+    {
+    }
+}

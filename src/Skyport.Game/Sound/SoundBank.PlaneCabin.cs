@@ -1,0 +1,11 @@
+namespace Skyport.Game.Sound;
+
+// The sounds of the dusting scene and the plane doctor (09Dusting, 10PlaneDoctor). A new recipe is a method of the partial class Recipes (in a file
+// Recipes.PlaneCabin.cs beside this one) with the signature (float[] buffer, Noise rng), added here by name
+// with add.Shot(name, seconds, peak, body) or add.Loop(...). The shared recipes in Recipes.cs may be reused.
+public static partial class SoundBank
+{
+    private static void AddPlaneCabin(Adder add)
+    {
+    }
+}
