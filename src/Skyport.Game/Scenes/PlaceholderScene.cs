@@ -30,5 +30,5 @@ public static class PlaceholderScene
 /// <summary>A plain "back to the main menu" target for toolkit buttons (Send("GoHome")).</summary>
 public sealed class PlaceholderHome : Behaviour
 {
-    public void GoHome() => SceneLoader.Load(1);
+    public void GoHome() => SceneLoader.Load(BuildIndex.MainMenu);
 }

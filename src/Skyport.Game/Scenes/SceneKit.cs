@@ -17,7 +17,7 @@ public static class SceneKit
     {
         var type = vertical ? Gametype.vertical : Gametype.Horrizontal;
         var cam = s.Camera("Main Camera", vertical ? 9f / 16f : 16f / 9f);
-        var term = new TerminateScene { GameType = type, OnEscapeGoToLevel = 1 };
+        var term = new TerminateScene { GameType = type, OnEscapeGoToLevel = BuildIndex.MainMenu };
         back?.Invoke(term);
         cam.With<Maincmra>(m => m.GameType = type).With(term);
         if (music) GameMusic(s);

@@ -54,7 +54,7 @@ public sealed class TerminateScene : Behaviour
     public SceneObject? quitdialog;
     public bool showDialogOnEscape;
     public SceneObject? EscapeDialog;
-    public int OnEscapeGoToLevel = 1;
+    public int OnEscapeGoToLevel = BuildIndex.MainMenu;
 
     /// <summary>Flips at each back press in the main menu; level-change buttons wait while it is set.</summary>
     public static bool isRatus;

@@ -30,7 +30,7 @@ public static class MainMenuData
         s.Object("button").Audio("click");
         var menu = s.Object("Menu");
 
-        s.Object("Play").At(0, -1.3f).Sprite("play-button", 20).Button(menu, "Next")
+        s.Object("Play").At(0, -1.3f).Sprite("play-button", 20).Button(menu, nameof(MainMenu.Next))
             .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(1.08f, 1.08f, 1f); t.Duration = 0.6f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
 
         // the music switch carries the menu tune it controls
@@ -53,8 +53,8 @@ public static class MainMenuData
             // the shade covers the whole view, so nothing behind the dialog takes a press meanwhile
             .Child("Shade", c => c.At(0, 0, 0.1f).Scale(2.5f).Sprite("dim", 190, "UI").Box().Box2D())
             .Child("Question", c => { c.At(0, -0.8f, -0.05f).Text("Leave Skyport?", 0.7f, Color.Hex("#4A2C7A"), 205, 7f); c.Obj.Get<TextLabel>()!.SortingLayer = "UI"; })
-            .Child("Tick", c => c.At(-2.0f, -2.3f, -0.1f).Sprite("tick", 210, "UI").Button(menu, "Tick"))
-            .Child("Cross", c => c.At(2.0f, -2.3f, -0.1f).Sprite("cross", 210, "UI").Button(menu, "Cross"));
+            .Child("Tick", c => c.At(-2.0f, -2.3f, -0.1f).Sprite("tick", 210, "UI").Button(menu, nameof(MainMenu.Tick)))
+            .Child("Cross", c => c.At(2.0f, -2.3f, -0.1f).Sprite("cross", 210, "UI").Button(menu, nameof(MainMenu.Cross)));
         menu.With<MainMenu>(m => m.exitDialog = dialog);
     }
 

@@ -8,7 +8,7 @@ public sealed class splash_scene : Behaviour
 {
     protected override void OnStart() => CallLater(nameof(change), 3f);
 
-    public void change() => SceneLoader.Load(1);
+    public void change() => SceneLoader.Load(BuildIndex.MainMenu);
 }
 
 /// <summary>
@@ -81,7 +81,7 @@ public sealed class Home : Behaviour
         AdManager.Instance?.ShowInterstitial();
         var music = Find("Music");
         if (music != null) Destroy(music);
-        SceneLoader.Load(1);
+        SceneLoader.Load(BuildIndex.MainMenu);
     }
 }
 
@@ -135,7 +135,7 @@ public sealed class moregames : Behaviour
     protected override void OnPointerDown()
     {
         if (AppController._isDialogue) return;
-        SceneLoader.Load(10);
+        SceneLoader.Load(BuildIndex.PlaneDoctor);
     }
 }
 

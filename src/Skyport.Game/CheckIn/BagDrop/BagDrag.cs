@@ -56,22 +56,15 @@ public sealed class BagDrag : DragBehaviour
 
     private void DOne()
     {
-        var game = GameManager.Instance;
-        game.COunt++;
+        bool done = StepCount.Raise(Total);
         BaggageBurst.At(Transform.Position);
-        if (game.COunt != Total)
+        if (!done)
         {
             Find("GameObject")?.Child(0)?.Get<TweenAnimation>()?.Play();
             return;
         }
         Log.Write("WorkDone");
-        var next = Find("Next");
-        if (next != null)
-        {
-            if (next.Get<SpriteRenderer>() is { } nr) nr.Alpha = 1f;
-            if (next.Get<BoxCollider>() is { } nc) nc.Enabled = true;
-        }
-        game.COunt = 0;
+        NextControl.Reveal();
     }
 
     /// <summary>Called by name from scene data: the bag rides into the x-ray while "light1" flashes.</summary>

@@ -65,7 +65,7 @@ public static class BagDropData
 
         var controller = s.Object("Controller").With<SixthScene>();
         s.Object("Next").At(0f, BeltY, -0.2f).Sprite("next-button", 60, alpha: 0f).Box(enabled: false)
-            .Button(controller, "Next")
+            .Button(controller, nameof(SixthScene.Next))
             .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(0.88f, 0.88f, 1f); t.Duration = 0.45f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
         SceneKit.HomeButton(s);
     }

@@ -13,6 +13,6 @@ public sealed class SixthScene : Behaviour
     public void Next()
     {
         Sfx.ButtonSound();
-        SceneLoader.Load(SceneLoader.CurrentIndex + 1);
+        Leave.ToNext();
     }
 }

@@ -97,7 +97,7 @@ public static class BaggageData
         });
 
         s.Object("Next").At(6.9f, 2.6f, -0.2f).Sprite("next-button", 60, alpha: 0f).Box(enabled: false)
-            .Button(controller, "Next")
+            .Button(controller, nameof(FifthScene.Next))
             .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(0.88f, 0.88f, 1f); t.Duration = 0.45f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
         SceneKit.HomeButton(s);
     }

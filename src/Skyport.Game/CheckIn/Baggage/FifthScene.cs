@@ -56,8 +56,7 @@ public sealed class FifthScene : Behaviour
     public void Next()
     {
         Sfx.ButtonSound();
-        AdManager.Instance?.ShowInterstitial();
-        SceneLoader.Load(SceneLoader.CurrentIndex + 1);
+        Leave.ToNext(interstitial: true);
     }
 
     private static T? Entry<T>(T[]? list, int index) where T : class =>

@@ -56,13 +56,12 @@ public abstract class ItemDragFamily : DragBehaviour
     /// <summary>Completion of the snap tween: one more landed item.</summary>
     protected void DOne()
     {
-        var game = GameManager.Instance;
-        game.COunt++;
+        bool done = StepCount.Raise(Total, reset: false);
         BaggageBurst.At(Transform.Position);
-        if (game.COunt != Total) return;
+        if (!done) return;
         Log.Write("WorkDone");
         AtTotal();
-        game.COunt = 0;
+        GameManager.Instance.COunt = 0;
     }
 }
 
@@ -195,10 +194,7 @@ public sealed class ItemDrag2 : ItemDragFamily
         panel?.FadeTo(0f, 0.5f).Delayed(1f);
         panel?.Child(0)?.Transform.ScaleTo(Vector3.Zero, 1f).Eased(Ease.OutBounce).Delayed(1f);
         Find("BagCheck")?.Transform.ScaleTo(Vector3.Zero, 0.2f).Delayed(0.5f).Eased(Ease.InBounce);
-        var next = Find("Next");
-        if (next == null) return;
-        next.FadeTo(1f, 0f).Delayed(2f);
-        if (next.Get<BoxCollider>() is { } c) c.Enabled = true;
+        NextControl.Reveal(delay: 2f);
     }
 
     /// <summary>Called by name from scene data: the same show as <see cref="BagDrag"/>'s.</summary>

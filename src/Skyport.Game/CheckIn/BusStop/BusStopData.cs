@@ -61,7 +61,7 @@ public static class BusStopData
         ageField.Obj.SetActive(false);
 
         s.Object("PlayButtonIcon").At(1.25f, 3.25f, -0.2f).Sprite("play-icon", 40).Box(enabled: false)
-            .Button(ctrl, "Next");
+            .Button(ctrl, nameof(ThirdScene.Next));
 
         ctrl.With<ThirdScene>(t =>
         {

@@ -87,7 +87,7 @@ public abstract class BookingSelect : Behaviour
     }
 
     /// <summary>Loads the next scene (for the scene data).</summary>
-    public void Load() => SceneLoader.Load(SceneLoader.CurrentIndex + 1);
+    public void Load() => Leave.ToNext();
 }
 
 /// <summary>A destination option: stores the destination, then asks for the departure time.</summary>
@@ -99,7 +99,7 @@ public sealed class PlaceSelect : BookingSelect
     protected override SceneObject? Following { get => NextPlace; set => NextPlace = value; }
     protected override void Store(GameManager game, string answer) => game.Place = answer;
     protected override float? PauseBeforeNext => 0.3f;
-    protected override int? NextSound => 2;
+    protected override int? NextSound => CounterDeskSounds.Whoosh;
 }
 
 /// <summary>A departure-time option: stores the time, then asks for the seat.</summary>
@@ -111,7 +111,7 @@ public sealed class TimeSelect : BookingSelect
     protected override SceneObject? Following { get => NextPlace; set => NextPlace = value; }
     protected override void Store(GameManager game, string answer) => game.Time = answer;
     protected override float? PauseBeforeNext => null;
-    protected override int? NextSound => 3;
+    protected override int? NextSound => CounterDeskSounds.Pop;
 }
 
 /// <summary>A seat option: stores the seat, then asks about the window.</summary>
@@ -123,7 +123,7 @@ public sealed class SeatSelect : BookingSelect
     protected override SceneObject? Following { get => NextPlace; set => NextPlace = value; }
     protected override void Store(GameManager game, string answer) => game.Seat = answer;
     protected override float? PauseBeforeNext => null;
-    protected override int? NextSound => 4;
+    protected override int? NextSound => CounterDeskSounds.Sparkle;
 }
 
 /// <summary>A window option: stores the answer, then makes the bill blink, pops its amount and makes it tappable.</summary>
@@ -141,11 +141,8 @@ public sealed class WindowSelect : BookingSelect
     {
         var bill = Computer;
         if (bill == null) yield break;
-        var blink = bill.Get<BlinkAnimation>();
-        if (blink != null) blink.Enabled = true;
+        Station.Offer(bill);
         if (bill.ChildCount > 0)
             bill.Child(0)?.Transform.ScaleTo(new Vector3(5f, 5f, 1f), 0.1f).Eased(Ease.OutBounce);
-        var button = bill.Get<ToolkitButton>();
-        if (button != null) button.Enabled = true;
     }
 }

@@ -33,7 +33,7 @@ public static class CounterDeskData
     {
         SceneKit.Camera(s);
         s.Object("Background").Sprite("desk-bg", -100);
-        SceneKit.Sounds(s, "welcome", "beep", "whoosh", "pop", "sparkle", "scanner", "tap", "till", "paper", "coin", "stamp");
+        SceneKit.Sounds(s, CounterDeskSounds.Clips);
 
         var desk = s.Object("Desk");
 
@@ -47,7 +47,7 @@ public static class CounterDeskData
         // passport scanner; the closed passport jumps from the passenger onto its glass
         s.Object("Scanner").At(-2.6f, -0.15f).Sprite("scanner", Stations).Box()
             .Flipbook(s.Sprites("scanner", "scanner-lit"))
-            .Button(desk, "Scan", enabled: false)
+            .Button(desk, nameof(FourthScene.Scan), enabled: false)
             .Child("Beam", c => c.At(0, 1.0f).Scale(1f, 0f).Sprite("scan-beam", Stations + 3))
             // the passport is handed over by the passenger and stands on the glass to be scanned
             .Child("Tray", t => t.At(-0.25f, 0.86f).Scale(0.55f)
@@ -57,16 +57,16 @@ public static class CounterDeskData
         // the bill; its amount pops up once the booking is done
         s.Object("Billing").At(0.1f, -0.4f).Scale(0.75f).Sprite("bill", Stations).Box()
             .Flipbook(s.Sprites("bill", "bill-lit"))
-            .Button(desk, "BillingWork", enabled: false)
+            .Button(desk, nameof(FourthScene.BillingWork), enabled: false)
             .Child("Amount", c => c.At(0, 0.84f).Scale(0f, 0f).Text("", 0.12f, Ink, Stations + 1, 0.3f));
 
         s.Object("Comp").At(3.3f, 0.55f).Sprite("computer", Stations).Box()
             .Flipbook(s.Sprites("computer", "computer-lit"))
-            .Button(desk, "ComputerWork", enabled: false);
+            .Button(desk, nameof(FourthScene.ComputerWork), enabled: false);
 
         s.Object("Stamp").At(7.2f, -0.25f).Sprite("stamp-pad", Stations).Box()
             .Flipbook(s.Sprites("stamp-pad", "stamp-pad-lit"))
-            .Button(desk, "StampWork", enabled: false);
+            .Button(desk, nameof(FourthScene.StampWork), enabled: false);
 
         // the booking questions on the big computer screen
         Group<PlaceSelect>(s, "Place", "Dest", Destinations, GridOf6);
@@ -98,7 +98,7 @@ public static class CounterDeskData
 
         // the open passport drops in over a second dim; the stamps come up from below
         s.Object("BG2").Sprite("dim", Dim2, alpha: 0f);
-        s.Object("PassportFull").At(-0.72f, 9.5f).Sprite("passport-closed", Passport).Button(desk, "PassportWork")
+        s.Object("PassportFull").At(-0.72f, 9.5f).Sprite("passport-closed", Passport).Button(desk, nameof(FourthScene.PassportWork))
             .Child("Photo", c => c.At(-1.69f, 0.94f).Scale(0.93f).Sprite("photo-0", Passport + 1, alpha: 0f))
             .Child("Logo", c => c.At(1.69f, 0.04f).Sprite("FRANCE", Passport + 2, alpha: 0f))
             .Child("Name", c => c.At(-1.69f, -0.53f).Text("", 0.38f, Color.White.WithAlpha(0), Passport + 3, 2.5f))
@@ -112,7 +112,7 @@ public static class CounterDeskData
                 .TweenAnim(t => { t.Kind = TweenKind.MoveY; t.To = new Vector3(0, -3.7f, 0); t.Duration = 0.5f; t.Delay = delay; t.Ease = Ease.OutBack; t.AutoPlay = false; });
         }
 
-        s.Object("Next").At(7.4f, -3.7f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false).Button(desk, "Next");
+        s.Object("Next").At(7.4f, -3.7f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false).Button(desk, nameof(FourthScene.Next));
 
         var hand = s.Object("HintHand").Sprite("hand", HandOrder, alpha: 0f);
         var burst = s.Object("Burst").Particles(p => { p.Burst = 16; p.Lifetime = 0.8f; p.Speed = 3.5f; p.StartSize = 0.55f; p.Gravity = -4f; p.SortingOrder = HandOrder - 1; });

@@ -51,7 +51,7 @@ public sealed partial class Drag : DragBehaviour
     {
         RemoveDrag();
         if (Renderer is { } r) r.SortingOrder = Sort;
-        Sfx.PlaySoundsChild(9);
+        Sfx.PlaySoundsChild(CounterDeskSounds.Coin);
         Transform.RotateTo(Vector3.Zero, 0.5f);
         var snap = SnapPlaces.TryGetValue(target.Name, out var p) ? p : target.Transform.Position;
         Transform.MoveTo(snap, 0.5f).OnDone(DOne);
@@ -61,9 +61,8 @@ public sealed partial class Drag : DragBehaviour
     /// <summary>A note has settled in the till.</summary>
     private void DOne()
     {
-        var game = GameManager.Instance;
-        game.COunt++;
-        if (game.COunt != Total) return;
+        // The fourth note completes the payment; COunt stays at its total.
+        if (!StepCount.Raise(Total, reset: false)) return;
         Log.Write("WorkDone");
         Find("BG1")?.Get<SpriteRenderer>()?.FadeTo(0f, 0.5f).Delayed(2f);
         var till = Find("Billing Machine");
@@ -73,14 +72,7 @@ public sealed partial class Drag : DragBehaviour
                 till.Child(0)?.Transform.LocalMoveY(-1.03f, 1f).Eased(Ease.Linear).Delayed(0.2f).OnDone(Calling);
             till.Transform.MoveY(20f, 1f).Eased(Ease.InBack).Delayed(1.2f);
         }
-        var stamp = Find("Stamp");
-        if (stamp != null)
-        {
-            var blink = stamp.Get<BlinkAnimation>();
-            if (blink != null) blink.Enabled = true;
-            var button = stamp.Get<ToolkitButton>();
-            if (button != null) button.Enabled = true;
-        }
+        Station.Offer(Find("Stamp"));
         for (int i = 0; i < 4; i++)
             Find("Note" + i)?.Transform.ScaleTo(Vector3.Zero, 0f).Delayed(0.2f);
     }

@@ -62,7 +62,7 @@ public sealed class FourthScene : Behaviour
         }
 
         yield return Wait.For(1f);
-        Sfx.PlaySoundsChild(0);
+        Sfx.PlaySoundsChild(CounterDeskSounds.Welcome);
 
         PassengerFigure.StopPoses(figure);
         Offer(Scanner);
@@ -73,7 +73,7 @@ public sealed class FourthScene : Behaviour
 
     private IEnumerator Scanning()
     {
-        Sfx.PlaySoundsChild(6);
+        Sfx.PlaySoundsChild(CounterDeskSounds.Tap);
         Retire(Scanner);
         var passport = Find("Passport");
         if (passport != null)
@@ -85,7 +85,7 @@ public sealed class FourthScene : Behaviour
         var beam = Scanner != null && Scanner.ChildCount > 0 ? Scanner.Child(0) : null;
         beam?.Transform.ScaleY(1f, 1f).Delayed(1.3f).Eased(Ease.Linear).Looped(2, LoopType.Yoyo).OnDone(Object, nameof(ScanDone));
         yield return Wait.For(1.2f);
-        Sfx.PlaySoundsChild(5);
+        Sfx.PlaySoundsChild(CounterDeskSounds.Scanner);
     }
 
     /// <summary>End of the scan: the computer is on offer.</summary>
@@ -96,11 +96,11 @@ public sealed class FourthScene : Behaviour
 
     private IEnumerator Booting()
     {
-        Sfx.PlaySoundsChild(6);
+        Sfx.PlaySoundsChild(CounterDeskSounds.Tap);
         Retire(Computer);
         var animator = Place?.Get<Animator>();
         if (animator != null) animator.Enabled = true;
-        Sfx.PlaySoundsChild(1);
+        Sfx.PlaySoundsChild(CounterDeskSounds.Beep);
         if (Place == null) yield break;
         for (int i = 0; i < Place.ChildCount; i++)
         {
@@ -115,7 +115,7 @@ public sealed class FourthScene : Behaviour
 
     private IEnumerator Paying()
     {
-        Sfx.PlaySoundsChild(6);
+        Sfx.PlaySoundsChild(CounterDeskSounds.Tap);
         Retire(Billing);
         Find("BG1")?.Get<SpriteRenderer>()?.FadeTo(1f, 0.5f);
         if (BillingMachine != null)
@@ -128,15 +128,15 @@ public sealed class FourthScene : Behaviour
         for (int i = 0; i < 4; i++)
         {
             Find("Note" + i)?.Get<TweenAnimation>()?.Play();
-            Sfx.PlaySoundsChild(7);
-            Sfx.PlaySoundsChild(8);
+            Sfx.PlaySoundsChild(CounterDeskSounds.Till);
+            Sfx.PlaySoundsChild(CounterDeskSounds.Paper);
         }
     }
 
     /// <summary>Tap on the stamp tool: the room dims and the passport drops in.</summary>
     public void StampWork()
     {
-        Sfx.PlaySoundsChild(6);
+        Sfx.PlaySoundsChild(CounterDeskSounds.Tap);
         Retire(Stamp);
         Find("BG2")?.Get<SpriteRenderer>()?.FadeTo(1f, 0.5f);
         Find("PassportFull")?.Transform.MoveY(0f, 1f).Eased(Ease.OutBounce);
@@ -145,7 +145,7 @@ public sealed class FourthScene : Behaviour
     /// <summary>Tap on the passport: it opens on the destination's page with photo, name and age; the stamps come in.</summary>
     public void PassportWork()
     {
-        Sfx.PlaySoundsChild(6);
+        Sfx.PlaySoundsChild(CounterDeskSounds.Tap);
         var passport = Find("PassportFull");
         string place = Game.Place;
         if (passport != null)
@@ -179,30 +179,15 @@ public sealed class FourthScene : Behaviour
     /// <summary>Tap on "Next": on to the next scene at once.</summary>
     public void Next()
     {
-        Sfx.PlaySoundsChild(6);
-        SceneLoader.Load(SceneLoader.CurrentIndex + 1);
+        Sfx.PlaySoundsChild(CounterDeskSounds.Tap);
+        Leave.ToNext();
     }
 
     // ---- helpers ----
 
-    /// <summary>Makes a station blink and its button pressable.</summary>
-    private static void Offer(SceneObject? station)
-    {
-        if (station == null) return;
-        var blink = station.Get<BlinkAnimation>();
-        if (blink != null) blink.Enabled = true;
-        var button = station.Get<ToolkitButton>();
-        if (button != null) button.Enabled = true;
-    }
+    private static void Offer(SceneObject? station) => Station.Offer(station);
 
-    /// <summary>A tapped station stops blinking and can never be pressed again.</summary>
-    private static void Retire(SceneObject? station)
-    {
-        if (station == null) return;
-        Destroy(station.Get<BlinkAnimation>());
-        Destroy(station.Get<ToolkitButton>());
-        Destroy(station.Get<BoxCollider>());
-    }
+    private static void Retire(SceneObject? station) => Station.Retire(station);
 
     private Sprite? Lookup(string name) => Atlas?.GetSprite(name);
 

@@ -33,7 +33,7 @@ public static class IntroData
         var traveller = s.World.Find("Traveller")!;
 
         s.Object("Next").At(7.3f, -3.6f, -0.3f).Sprite("next-button", 40, alpha: 0f).Box()
-            .Button(traveller, "Next")
+            .Button(traveller, nameof(SecondScene.Next))
             .TweenAnim(t =>
             {
                 t.Kind = TweenKind.Scale; t.To = new Vector3(1.12f, 1.12f, 1f); t.Duration = 0.5f;
@@ -56,7 +56,7 @@ public static class IntroData
         }
         c.Rot(walk + 0.1f, 0f);
         c.Pos(walk + 0.15f, StopX, WalkY + 0.35f).Pos(walk + 0.35f, StopX, WalkY);
-        c.Event(ShowAt, "NextShow");
+        c.Event(ShowAt, nameof(SecondScene.NextShow));
         return c;
     }
 

@@ -17,7 +17,7 @@ public sealed class SecondScene : Behaviour
     private IEnumerator MoveOn()
     {
         yield return Wait.For(8f);
-        SceneLoader.Load(SceneLoader.CurrentIndex + 1);
+        Leave.ToNext();
     }
 
     /// <summary>Called by the walk's animation event: the bubble and the "Next" control appear.</summary>
@@ -32,6 +32,6 @@ public sealed class SecondScene : Behaviour
     public void Next()
     {
         if (AppController.isMusic) Sfx.Named("buttonSound")?.Play();
-        SceneLoader.Load(SceneLoader.CurrentIndex + 1);
+        Leave.ToNext();
     }
 }

@@ -54,13 +54,7 @@ public sealed class GetName : Behaviour
             if (glow != null) { glow.FadeTo(0f, 0f); glow.Enabled = false; }
             var road = Find("road")?.Get<BlinkAnimation>();
             if (road != null) road.Enabled = true;
-            var next = Find("Next");
-            if (next != null)
-            {
-                next.FadeTo(1f, 0f).Delayed(5f);
-                var nextBox = next.Get<BoxCollider>();
-                if (nextBox != null) nextBox.Enabled = true;
-            }
+            NextControl.Reveal(delay: 5f);
         }
     }
 
@@ -71,7 +65,7 @@ public sealed class GetName : Behaviour
     public void showad() => AdManager.Instance?.ShowInterstitial();
 
     /// <summary>The "Next" control.</summary>
-    public void Load() => SceneLoader.Load(SceneLoader.CurrentIndex + 1);
+    public void Load() => Leave.ToNext();
 }
 
 /// <summary>The terminal's home control: back to the main menu, after offering an interstitial.</summary>
@@ -85,6 +79,6 @@ public sealed class GetName1 : Behaviour
     protected override void OnPointerDown()
     {
         AdManager.Instance?.ShowInterstitial();
-        SceneLoader.Load(1);
+        SceneLoader.Load(BuildIndex.MainMenu);
     }
 }

@@ -66,7 +66,7 @@ public static class PassengersData
         }
 
         s.Object("Next").At(7.6f, -3.9f, -0.3f).Sprite("next-button", 40, alpha: 0f).Box(enabled: false)
-            .Button(main, "Load")
+            .Button(main, nameof(GetName.Load))
             .TweenAnim(t =>
             {
                 t.Kind = TweenKind.Scale; t.To = new Vector3(1.12f, 1.12f, 1f); t.Duration = 0.5f;

@@ -1,0 +1,13 @@
+namespace Skyport.Game;
+
+/// <summary>
+/// The counter desk's "Sounds" children by index: the scene data lays them out from <see cref="Clips"/>
+/// and the behaviours play them by these names.
+/// </summary>
+public static class CounterDeskSounds
+{
+    public const int Welcome = 0, Beep = 1, Whoosh = 2, Pop = 3, Sparkle = 4, Scanner = 5, Tap = 6, Till = 7, Paper = 8, Coin = 9, Stamp = 10;
+
+    /// <summary>The clip of each child, in index order.</summary>
+    public static readonly string[] Clips = { "welcome", "beep", "whoosh", "pop", "sparkle", "scanner", "tap", "till", "paper", "coin", "stamp" };
+}
