@@ -63,6 +63,7 @@ public sealed class GameSession
             Seed = baseOptions?.Seed,
         });
         if (o.Mute) World.Audio.Muted = true;
+        World.LogMissingFinds = o.Verbose;
         World.Scenes.Loaded += OnLoaded;
     }
 

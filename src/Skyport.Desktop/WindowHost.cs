@@ -86,10 +86,10 @@ public static class WindowHost
         var input = new WindowInput();
         var session = new GameSession(o, input, audio, stdout, err);
         var assets = AssetLocator.FindAssets();
-        using var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, new RasterCache(RasterCache.DefaultFolder()));
+        var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, new RasterCache(RasterCache.DefaultFolder()));
         session.Start(startIndex);
         renderer.Prefetch(session.World, ViewBox.Fit(StartWidth, StartHeight, session.World.MainCamera.Aspect).H);
-        if (!OpenWindow(o, err)) { speakers?.Dispose(); return 1; }
+        if (!OpenWindow(o, err)) { renderer.Dispose(); speakers?.Dispose(); return 1; }
         try
         {
             bool shot = false;
@@ -124,7 +124,7 @@ public static class WindowHost
         }
         finally
         {
-            renderer.Dispose();
+            renderer.Dispose(); // textures go while the window (and its GL context) still exists
             speakers?.Dispose();
             Raylib.CloseWindow();
         }

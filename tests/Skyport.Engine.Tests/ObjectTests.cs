@@ -225,4 +225,20 @@ public class MessageTests
         Assert.Contains("error in Thrower on 'Bad' (Explode): ArgumentException: kaboom", t.Lines);
         Assert.Equal(4, t.W.ErrorCount);
     }
+
+    [Fact]
+    public void A_find_that_finds_nothing_logs_its_name_once_only_when_asked_to()
+    {
+        var t = new TestWorld();
+        t.Obj("Here");
+        Assert.Null(t.W.Find("Gone"));
+        Assert.DoesNotContain(t.Lines, l => l.StartsWith("find:"));
+
+        t.W.LogMissingFinds = true;
+        Assert.NotNull(t.W.Find("Here"));
+        Assert.Null(t.W.Find("Gone"));
+        Assert.Null(t.W.Find("Gone"));
+        Assert.Equal(1, t.Count("find: no object named 'Gone'"));
+        Assert.DoesNotContain(t.Lines, l => l.Contains("'Here'"));
+    }
 }

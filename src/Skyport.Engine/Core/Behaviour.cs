@@ -24,7 +24,6 @@ public abstract class Behaviour : Component
     /// <summary>This behaviour's pending timed calls and running sequences (also listed in the scheduler).</summary>
     internal System.Collections.Generic.List<Scheduler.TimedCall>? Calls;
     internal System.Collections.Generic.List<Sequence>? Sequences;
-    internal int Order;
 
     internal override void OnEnabledChanged() => World.BehaviourEnabledChanged(this);
 

@@ -58,7 +58,6 @@ public sealed class SceneObject : EngineObject
         if (register) world.Register(this);
         if (parent is not null) Transform.SetParent(parent.Transform, false);
         ActiveCache = ComputeActive();
-        world.AfterCreate(this);
     }
 
     public World World { get; }

@@ -88,3 +88,15 @@ public static class MathX
     }
     public static bool Approximately(float a, float b, float eps = 1e-4f) => MathF.Abs(a - b) <= eps;
 }
+
+/// <summary>A component that the frame's fixed steps drive (2D bodies integrate gravity here).</summary>
+internal interface IFixedStepped
+{
+    void FixedStep(float dt);
+}
+
+/// <summary>A component that a press on its object's collider sets off (toolkit buttons).</summary>
+internal interface IPressHandler
+{
+    void Pressed();
+}

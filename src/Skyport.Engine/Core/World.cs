@@ -59,7 +59,6 @@ public sealed partial class World
     public static readonly string[] StandardSortingLayers = { "Background", "Default", "Foreground", "UI" };
     private readonly List<string> _sortingLayers = new(StandardSortingLayers);
     private long _serial;
-    private int _behaviourOrder;
     private bool _building;
     private readonly List<SceneObject> _builtObjects = new();
     private double _fixedAccumulator;
@@ -214,7 +213,7 @@ public sealed partial class World
                 Guard(b, "fixed step", static x => x.RunOnFixedStep());
         }
         foreach (var c in _tickers)
-            if (c is Rigidbody2D rb && !rb.Destroyed && rb.Object.ActiveCache) rb.Integrate(FrameClock.FixedStep);
+            if (c is IFixedStepped f && !c.Destroyed && c.Object.ActiveCache) f.FixedStep(FrameClock.FixedStep);
     }
 
     private void RunStarts()
@@ -241,7 +240,7 @@ public sealed partial class World
                 _heldPressFrame = true;
                 Input.NotePress(hit);
                 foreach (var b in BehavioursOf(hit)) Guard(b, "pointer down", static x => x.RunOnPointerDown());
-                foreach (var tb in hit.GetAll<ToolkitButton>()) tb.Press();
+                foreach (var p in hit.GetAll<IPressHandler>()) p.Pressed();
             }
             else Input.NotePress(null);
         }
@@ -297,7 +296,6 @@ public sealed partial class World
         if (_building) { _builtObjects.Add(o); o.BuildListed = true; }
     }
 
-    internal void AfterCreate(SceneObject o) { }
 
     private void IndexName(SceneObject o, string name)
     {
@@ -312,17 +310,30 @@ public sealed partial class World
     }
 
     /// <summary>The first active object with the exact name, else the first inactive one, else null.</summary>
+    /// <summary>
+    /// A diagnostic for scene data: when on, a <see cref="Find"/> that finds nothing logs one line naming the
+    /// object ("find: no object named 'X'"), once per name. Off by default; the host turns it on with --verbose.
+    /// </summary>
+    public bool LogMissingFinds { get; set; }
+    private HashSet<string>? _missingLogged;
+
     public SceneObject? Find(string name)
     {
-        if (name == null || !_byName.TryGetValue(name, out var l) || l.Count == 0) return null;
-        SceneObject? inactive = null;
-        foreach (var o in l)
+        if (name == null) return null;
+        if (_byName.TryGetValue(name, out var l))
         {
-            if (o.Destroyed) continue;
-            if (o.ActiveCache) return o;
-            inactive ??= o;
+            SceneObject? inactive = null;
+            foreach (var o in l)
+            {
+                if (o.Destroyed) continue;
+                if (o.ActiveCache) return o;
+                inactive ??= o;
+            }
+            if (inactive != null) return inactive;
         }
-        return inactive;
+        if (LogMissingFinds && (_missingLogged ??= new HashSet<string>(StringComparer.Ordinal)).Add(name))
+            Log.Write($"find: no object named '{name}'");
+        return null;
     }
 
     public T? FindFirst<T>() where T : class
@@ -359,7 +370,6 @@ public sealed partial class World
         if (c.WantsTick) _tickers.Add(c);
         if (c is Behaviour beh)
         {
-            beh.Order = _behaviourOrder++;
             _behaviours.Add(beh);
             if (!_building && o.ActiveCache) ActivateBehaviour(beh);
         }
@@ -620,7 +630,7 @@ public sealed partial class World
             cc.Object = o;
             cc.OnAttached();
             if (cc.WantsTick) _tickers.Add(cc);
-            if (cc is Behaviour beh) { beh.Order = _behaviourOrder++; _behaviours.Add(beh); }
+            if (cc is Behaviour beh) _behaviours.Add(beh);
         }
         foreach (var ch in src.Transform.ChildList.ToArray()) CopyTree(ch.Object, o, map, made);
         return o;

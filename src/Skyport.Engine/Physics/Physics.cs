@@ -218,13 +218,15 @@ public sealed class PolygonCollider2D : Collider2D
 }
 
 /// <summary>2D rigid body: gravity scaled by <see cref="GravityScale"/>, integrated in fixed steps.</summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, IFixedStepped
 {
     public const float Gravity = -9.81f;
     public float GravityScale { get; set; } = 1f;
     public Vector2 Velocity { get; set; }
     public bool Simulated { get; set; } = true;
     internal override bool WantsTick => true;
+
+    void IFixedStepped.FixedStep(float dt) => Integrate(dt);
 
     internal void Integrate(float dt)
     {
@@ -313,10 +315,6 @@ public sealed partial class World
 
     internal static bool IsLive(Collider c) => !c.Destroyed && c.RawEnabled && c.Object.ActiveCache;
 
-    internal IEnumerable<Collider> LiveColliders()
-    {
-        foreach (var c in CollidersForQuery()) if (IsLive(c)) yield return c;
-    }
 
     /// <summary>The scene's camera, or a default one.</summary>
     public Camera MainCamera

@@ -274,7 +274,7 @@ public sealed class UiLayer
 }
 
 /// <summary>A toolkit button on a world object: a press on the object's collider sends a method name to a target object.</summary>
-public sealed class ToolkitButton : Component
+public sealed class ToolkitButton : Component, IPressHandler
 {
     public SceneObject? Target { get; set; }
     /// <summary>Used when <see cref="Target"/> is not set: the target is found by this name at press time.</summary>
@@ -283,6 +283,8 @@ public sealed class ToolkitButton : Component
     public object? Arg { get; set; }
     public int Presses { get; private set; }
     public double LastPressTime { get; private set; } = -10;
+
+    void IPressHandler.Pressed() => Press();
 
     internal void Press()
     {
