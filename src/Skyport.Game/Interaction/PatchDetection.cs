@@ -68,14 +68,11 @@ public abstract class PatchDetection : Behaviour
         TakeOut();
         if (ContactSound >= 0) Sfx.PlaySoundsChild(ContactSound);
         ShowCleaned();
-        var game = GameManager.Instance;
-        game.COunt++;
-        OnCounted(game.COunt);
-        if (game.COunt == Total)
-        {
-            game.COunt = 0;
-            OnStepComplete();
-        }
+        bool done = StepCount.Raise(Total, reset: false);
+        OnCounted(GameManager.Instance.COunt);
+        if (!done) return;
+        GameManager.Instance.COunt = 0;
+        OnStepComplete();
     }
 
     /// <summary>The contact test of this frame.</summary>

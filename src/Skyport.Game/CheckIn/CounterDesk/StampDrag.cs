@@ -48,10 +48,7 @@ public sealed class StampDrag : DragBehaviour
             logo?.FadeTo(1f, 0f).Delayed(0.2f);
             Transform.MoveTo(new Vector3(100f, PressPlace.Y, 0f), 0.2f).Delayed(0.8f);
             Sfx.PlaySoundsChild(CounterDeskSounds.Stamp);
-            var next = Find("Next");
-            next?.Get<SpriteRenderer>()?.FadeTo(1f, 0f).Delayed(1f);
-            var button = next?.Get<BoxCollider>();
-            if (button != null) button.Enabled = true;
+            NextControl.Reveal(delay: 1f);
         }
         else
         {
