@@ -32,7 +32,7 @@ public static class FryingData
         s.Object("Stove").At(2.4f, -2.2f).Sprite("fry-stove", StoveOrder);
         s.Object("Flame").At(PanAt + new Vector3(0, -0.95f, 0)).Sprite("fry-flame", FlameOrder, alpha: 0f);
         s.Object("Pan").At(PanAt + new Vector3(0.8f, 0, 0)).Sprite("fry-pan", PanOrder);
-        s.Object("Cookie1").At(PanAt + new Vector3(0, 0.35f, 0)).Scale(0.9f).Sprite("fry-cookie-raw", CookieOrder, alpha: 0f);
+        s.Object("Cookie1").At(PanAt + new Vector3(0, 0.4f, 0)).Scale(1.25f).Sprite("fry-cookie-raw", CookieOrder, alpha: 0f);
         s.Object("OilP").At(PanAt + new Vector3(0, 0.4f, -0.2f)).Particles(p =>
         {
             p.SpriteName = "fry-bubble"; p.Burst = 4; p.Rate = 18f; p.Looping = true; p.Speed = 1.2f; p.Direction = 90f; p.Spread = 160f;

@@ -71,22 +71,33 @@ public sealed class MixingBowl : Behaviour
     }
 
     /// <summary>The ingredient whose turn it is now (it wobbles and can be carried), if any.</summary>
-    public SceneObject? InTurn
+    public SceneObject? InTurn => InTurnIndex() is int k ? Find(ItemName(k)) : null;
+
+    /// <summary>
+    /// The turn on offer: the first one from the next unpoured turn on whose item is still here (not
+    /// sent away off screen) and can be carried; null while a pour plays or before the next is offered.
+    /// </summary>
+    private int? InTurnIndex()
     {
-        get
+        if (_pouring) return null;
+        for (int k = _turn; k < Turns.Length; k++)
         {
-            if (_pouring || _turn >= Turns.Length) return null;
-            var o = Find(ItemName(_turn));
-            return o != null && Carryable(o) ? o : null;
+            var o = Find(ItemName(k));
+            if (o == null || !o.ActiveInHierarchy || o.Transform.Position.X > OffScreen) continue;
+            return Carryable(o) ? k : null;
         }
+        return null;
     }
+
+    /// <summary>Things sent away by a hand-over end up far to the right, beyond this x.</summary>
+    private const float OffScreen = 12f;
 
     private static string ItemName(int turn) => turn == Turns.Length - 1 ? GameManager.Instance.Name : Turns[turn].Item;
 
     protected override void OnFrame()
     {
-        if (InTurn is { } item && Engine.Input.PointerHeld && OverBowl(item.Transform.Position))
-            StartSequence(Pour(_turn, item));
+        if (InTurnIndex() is int k && Find(ItemName(k)) is { } item && Engine.Input.PointerHeld && OverBowl(item.Transform.Position))
+            StartSequence(Pour(k, item));
         Stir();
         ShowDough();
     }
