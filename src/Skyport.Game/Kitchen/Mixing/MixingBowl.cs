@@ -15,7 +15,8 @@ public static class MixingSounds
 /// <summary>
 /// The mixing bowl's part in the scene: the ingredient in turn, brought over the bowl, starts its own
 /// animation (it tips and pours, or the egg cracks), whose event hands the turn on; the spoon stirred
-/// round the bowl a couple of times plays the stir animation, whose event ends the mixing. The bowl
+/// round the bowl a couple of times plays the stir animation (the spoon circles, the dough swirls),
+/// whose event ends the mixing. The bowl
 /// fills as things go in and the dough comes together while the child stirs.
 /// </summary>
 public sealed class MixingBowl : Behaviour
@@ -168,6 +169,7 @@ public sealed class MixingBowl : Behaviour
         Rewards.Playing(4f);
         yield return spoon.Transform.MoveTo(MouthCentre + new Vector3(1.2f, 0.2f, spoon.Transform.Position.Z), 0.2f);
         if (spoon.Get<Animator>() is { } stir) stir.Enabled = true;
+        if (Find("BowlDough")?.Get<Animator>() is { } swirl) swirl.Enabled = true;
     }
 
     /// <summary>The dough shows as the child stirs; all mixed once the stir animation plays.</summary>

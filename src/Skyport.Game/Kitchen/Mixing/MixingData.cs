@@ -37,7 +37,9 @@ public static class MixingData
         s.Object("Yolk").At(MouthAt + new Vector3(-0.55f, 0.12f, 0)).Sprite("mix-yolk", Inside + 4).Tint(Color.White.WithAlpha(0f));
         s.Object("Yolk1").At(MouthAt + new Vector3(0.45f, 0.16f, 0)).Sprite("mix-yolk", Inside + 4).Tint(Color.White.WithAlpha(0f));
         Inner(s, "BowlButter", "mix-in-butter", 0.05f, 0.2f, 5);
-        Inner(s, "BowlDough", "mix-dough", 0f, 0.08f, 6);
+        // the dough comes together as the child stirs; its swirl, played with the spoon's last circles, ends the mixing
+        Inner(s, "BowlDough", "mix-dough", 0f, 0.08f, 6).Box(enabled: false).With<Drag>()
+            .Animator(SwirlClip(), enabled: false);
 
         // the ingredients; the flour begins, each hand-over offers the next
         Item(s, "Flour", "mix-flour", -7.3f, -0.45f, Tip("flour-tip", 105f))
@@ -81,7 +83,7 @@ public static class MixingData
         SceneKit.HomeButton(s);
     }
 
-    private static void Inner(SceneBuilder s, string name, string sprite, float dx, float dy, int layer) =>
+    private static ObjectBuilder Inner(SceneBuilder s, string name, string sprite, float dx, float dy, int layer) =>
         s.Object(name).At(MouthAt + new Vector3(dx, dy, 0)).Sprite(sprite, Inside + layer, alpha: 0f);
 
     private static ObjectBuilder Item(SceneBuilder s, string name, string sprite, float x, float y, AnimationClip clip) =>
@@ -127,7 +129,18 @@ public static class MixingData
             .Animator(clip, enabled: false);
     }
 
-    /// <summary>The spoon goes round the bowl twice; its event ends the mixing.</summary>
+    /// <summary>Length of the spoon's two circles round the bowl.</summary>
+    private const float StirSeconds = 32 * 0.07f;
+
+    /// <summary>The dough swells and settles while the spoon goes round; its event ends the mixing.</summary>
+    private static AnimationClip SwirlClip()
+    {
+        var c = new AnimationClip { Name = "swirl" };
+        for (int k = 0; k <= 8; k++) c.Scl(k * StirSeconds / 8f, k % 2 == 0 ? 1f : 1.06f, k % 2 == 0 ? 1f : 0.92f);
+        return c.Event(StirSeconds + 0.1f, "Party");
+    }
+
+    /// <summary>The spoon goes round the bowl twice.</summary>
     private static AnimationClip StirClip()
     {
         var c = new AnimationClip { Name = "stir" };
@@ -139,7 +152,6 @@ public static class MixingData
             c.Pos(t, MouthAt.X + 1.2f * System.MathF.Cos(a), MouthAt.Y + 0.2f + 0.4f * System.MathF.Sin(a), 0f);
             c.Rot(t, -20f + 12f * System.MathF.Sin(a));
         }
-        c.Event(steps * 2 * 0.07f + 0.1f, "Party");
         return c;
     }
 
@@ -169,6 +181,7 @@ public static class MixingData
     {
         yield return d.WaitUntil(() => d.World.Find("Spoon")?.Get<Drag>() != null
             && d.World.Tweens.Of(d.World.Find("Spoon")!).TrueForAll(t => t.Loops < 0 || !t.IsActive), "the spoon");
+        yield return d.Wait(0.8f);   // the hint shows how to stir
         var spoon = d.World.Find("Spoon")!;
         Vector2? press = null;
         yield return d.WaitUntil(() => (press = d.PressPoint(spoon)) != null, "the spoon to be pressable");

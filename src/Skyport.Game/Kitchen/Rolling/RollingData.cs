@@ -73,6 +73,7 @@ public static class RollingData
         yield return d.Drag("MIXTURE", "0", 0.8f);
         yield return d.WaitUntil(() => d.World.Find("Pin1") is { } p && p.Transform.Position.Y < -1.29f
             && d.World.Tweens.Of(p).TrueForAll(t => !t.IsActive), "the pin to come down");
+        yield return d.Wait(0.8f);   // the hint shows how to roll
         yield return Roll(d);
         yield return d.WaitUntil(() => d.World.Find("Shape") is { } c && c.Transform.Position.X < 2.3f
             && d.World.Tweens.Of(c).TrueForAll(t => !t.IsActive), "the cutter");

@@ -5,10 +5,19 @@ namespace Skyport.Game;
 
 /// <summary>
 /// The rolling scene's hint hand: the dough to the board, the pin rolled up and down, a tap on the
-/// cutter, the shapes to the tray, then "Next".
+/// cutter, the shapes to the tray, then "Next". It also keeps the star burst where the work is.
 /// </summary>
 public sealed class RollingHints : KitchenHints
 {
+    /// <summary>The stars burst where the child is working: over the board, then over the tray.</summary>
+    protected override void Looks()
+    {
+        var stars = Find("Stars");
+        if (stars == null) return;
+        var at = Carryable(Find("After")) && Find("tray") is { } tray ? CentreOf(tray) : CentreOf(Find("0"));
+        stars.Transform.Position = at with { Z = -0.3f };
+    }
+
     protected override HintPose? Pick()
     {
         var dough = Find("MIXTURE");
