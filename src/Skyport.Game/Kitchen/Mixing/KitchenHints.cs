@@ -113,7 +113,7 @@ public abstract class KitchenHints : Behaviour
     }
 
     /// <summary>The object has a drag behaviour that takes presses now.</summary>
-    protected static bool Carryable(SceneObject? o)
+    internal static bool Carryable(SceneObject? o)
     {
         if (o == null || !o.ActiveInHierarchy) return false;
         if (o.Get<BoxCollider>() is not { Enabled: true }) return false;

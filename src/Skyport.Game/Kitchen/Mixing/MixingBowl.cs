@@ -85,7 +85,7 @@ public sealed class MixingBowl : Behaviour
         {
             var o = Find(ItemName(k));
             if (o == null || !o.ActiveInHierarchy || o.Transform.Position.X > OffScreen) continue;
-            return Carryable(o) ? k : null;
+            return KitchenHints.Carryable(o) ? k : null;
         }
         return null;
     }
@@ -179,14 +179,6 @@ public sealed class MixingBowl : Behaviour
         if (dough == null) return;
         float a = _stirred ? MathF.Min(1f, dough.Alpha + Time.Delta) : StirProgress * 0.8f;
         if (MathF.Abs(a - dough.Alpha) > 1e-4f) dough.Alpha = a;
-    }
-
-    private static bool Carryable(SceneObject o)
-    {
-        if (!o.ActiveInHierarchy || o.Get<BoxCollider>() is not { Enabled: true }) return false;
-        foreach (var c in o.Components)
-            if (c is DragBehaviour { IsAlive: true, Enabled: true }) return true;
-        return false;
     }
 
     private static void Burst(Vector3 at, int stars)
