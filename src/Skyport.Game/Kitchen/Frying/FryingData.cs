@@ -65,6 +65,11 @@ public static class FryingData
             p.Burst = 24; p.Speed = 4.2f; p.Lifetime = 1f; p.StartSize = 0.6f; p.EndSize = 0.15f; p.Gravity = -3f; p.SortingOrder = HandOrder - 1;
         });
 
+        s.Object("Sparkles").At(PanAt).Particles(p =>
+        {
+            p.Burst = 14; p.Speed = 3.4f; p.Lifetime = 0.8f; p.StartSize = 0.5f; p.EndSize = 0.12f; p.Gravity = -3f; p.SortingOrder = HandOrder - 1;
+        });
+
         // the hints of the steps: carry the cookie, turn the knob, switch off
         var cookieAt = new Vector3(-5.2f, -1.05f, 0);
         var panTip = PanAt + new Vector3(0, 0.35f, 0);

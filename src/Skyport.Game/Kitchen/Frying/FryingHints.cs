@@ -4,8 +4,8 @@ using Skyport.Engine;
 namespace Skyport.Game;
 
 /// <summary>
-/// Looks of the frying scene: the flame under the pan burns while the burner sounds, the knob's hint
-/// waits for the cookie, and once the burner is off the hint hand leads to "Next". The scene's own hint
+/// Looks of the frying scene: the flame under the pan burns while the burner sounds, the knob waits
+/// for the cookie (stars when it lands in the pan), and once the burner is off the hint hand leads to "Next". The scene's own hint
 /// hands ("Hand", "Hand1", "Hand2") show the other steps.
 /// </summary>
 public sealed class FryingHints : KitchenHints
@@ -21,10 +21,16 @@ public sealed class FryingHints : KitchenHints
             float target = lit ? 0.85f + 0.15f * System.MathF.Sin(T * 11f) : 0f;
             flame.Alpha += (target - flame.Alpha) * System.MathF.Min(1f, Time.Delta * 8f);
         }
-        // the knob takes a turn once the cookie is in the pan
+        // the knob takes a turn once the cookie is in the pan, which gets a little burst
         if (!_knobOffered && Alpha(Find("Cookie1")) > 0.99f)
         {
             _knobOffered = true;
+            if (Find("Sparkles")?.Get<ParticleEmitter>() is { } burst)
+            {
+                burst.Transform.Position = CentreOf(Find("Cookie1")) with { Z = -0.3f };
+                burst.Play();
+                Rewards.Playing(1f);
+            }
             if (Find("btn")?.Get<ToolkitButton>() is { } knob) knob.Enabled = true;
         }
     }

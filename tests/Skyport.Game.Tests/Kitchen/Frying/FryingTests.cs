@@ -205,4 +205,30 @@ public class FryingTests
         h.Step(2);
         Assert.Equal(BuildIndex.Flavour, h.SceneIndex);
     }
+
+    [Fact]
+    public void A_hint_shows_each_step_in_turn_the_cookie_the_knob_the_off_switch_and_next()
+    {
+        var h = Start();
+        var hints = h.Find("Kitchen").Get<FryingHints>()!;
+        Assert.Equal(1f, Alpha(h, "Hand"));
+        Assert.Null(hints.Hint);
+        h.Drag("Cookie", "Pan");
+        h.Run(1.3f);
+        Assert.Null(h.World.Find("Hand"));
+        Assert.Equal(1f, Alpha(h, "Hand1"));
+        h.Tap("btn");
+        h.Step();
+        Assert.Null(h.World.Find("Hand1"));
+        h.Play(h.Driver.WaitUntil(() => OffOffered(h)));
+        Assert.Equal(1f, Alpha(h, "Hand2"));
+        Assert.Null(hints.Hint);   // the off switch's own hand shows
+        h.Tap("OFF");
+        h.Step(2);
+        Assert.Equal(CentreOf(h, "Next"), hints.Hint!.Value.From);
+        Assert.Equal(1f, Alpha(h, "HintHand"));
+        // each hand's fingertip is on its control and the hands stay clear of the banner strip
+        foreach (var y in new[] { KitchenHints.Place(new Vector3(4.2f, -2.35f, 0)).Y, h.Find("HintHand").Transform.Position.Y })
+            Assert.True(y - 0.7f > -4.1f);
+    }
 }

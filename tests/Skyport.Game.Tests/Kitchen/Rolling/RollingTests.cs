@@ -236,4 +236,33 @@ public class RollingTests
         Assert.True(h.Audio.CountPlays("roll-flatten") >= 1);
         Assert.Equal(3, h.Audio.CountPlays("sparkle"));   // the dough, the rolled sheet, the cut
     }
+
+    [Fact]
+    public void The_hint_hand_moves_with_each_step_and_stays_in_view()
+    {
+        var h = Start();
+        var hints = h.Find("Kitchen").Get<RollingHints>()!;
+        void Expect(HintMotion motion, string at)
+        {
+            h.Step(2);
+            Assert.True(hints.Hint is { } hint && hint.Motion == motion, $"expected a {motion} hint at {at}, got {hints.Hint}");
+            var hand = h.Find("HintHand").Transform.Position;
+            Assert.InRange(hand.X, -8.9f, 8.9f);
+            Assert.InRange(hand.Y - 0.7f, -4.1f, 5f);
+        }
+        Expect(HintMotion.Carry, "the dough");
+        Assert.True(Vector3.Distance(CentreOf(h, "0"), hints.Hint!.Value.To!.Value) < 0.01f);
+        h.Drag("MIXTURE", "0");
+        h.Run(1.1f);
+        Expect(HintMotion.UpDown, "the pin");
+        Rolled(h);
+        Expect(HintMotion.Tap, "the cutter");
+        h.Tap("Shape");
+        h.Run(2.3f);
+        Expect(HintMotion.Carry, "the shapes");
+        Assert.True(Vector3.Distance(CentreOf(h, "tray"), hints.Hint!.Value.To!.Value) < 0.01f);
+        h.Drag("After", "tray");
+        Expect(HintMotion.Tap, "Next");
+        Assert.True(Vector3.Distance(CentreOf(h, "Next"), hints.Hint!.Value.From) < 0.2f);
+    }
 }
