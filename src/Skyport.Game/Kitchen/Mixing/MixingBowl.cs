@@ -16,8 +16,8 @@ public static class MixingSounds
 /// The mixing bowl's part in the scene: the ingredient in turn, brought over the bowl, starts its own
 /// animation (it tips and pours, or the egg cracks), whose event hands the turn on; the spoon stirred
 /// round the bowl a couple of times plays the stir animation (the spoon circles, the dough swirls),
-/// whose event ends the mixing. The bowl
-/// fills as things go in and the dough comes together while the child stirs.
+/// whose event ends the mixing. The bowl fills as things go in and the dough comes together while
+/// the child stirs.
 /// </summary>
 public sealed class MixingBowl : Behaviour
 {
