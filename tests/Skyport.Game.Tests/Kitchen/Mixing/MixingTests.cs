@@ -91,6 +91,8 @@ public class MixingTests
     {
         var h = Start();
         Assert.False(h.Find(next).Has<Rotstion>());
+        // the falling streams only carry the hand-overs: nothing can press or carry them
+        if (owner.EndsWith("Pour")) Assert.All(h.Find(owner).Components.OfType<BoxCollider>(), c => Assert.False(c.Enabled));
         h.Find(owner).Send(method);
         h.Step();
         Assert.True(Offered(h, next), $"{next} is not offered");
