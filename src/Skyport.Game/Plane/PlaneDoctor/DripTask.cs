@@ -54,6 +54,10 @@ public sealed class DripTask : Behaviour
         if (Utility.isClicked_2D(Object.Get<Collider2D>()) && !AppController._isDialogue)
         {
             detected = true;
+            // caught again on its way home: the glide stops, or it would keep pulling the drip home
+            // under the finger and the stand would not notice it for up to a second
+            test = false;
+            startTime = 0f;
             var audio = Object.Get<AudioSource>();
             if (AppController.isMusic && audio != null && !audio.IsPlaying) audio.Play();
             arrow?.SetActive(true);
