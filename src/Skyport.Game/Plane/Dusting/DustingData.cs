@@ -36,7 +36,7 @@ public static class DustingData
     };
 
     public static readonly string[] Spills = { "Spill1", "Spill2" };
-    public static readonly Vector2[] SpillAt = { new(-6.0f, -1.0f), new(5.6f, -1.0f) };
+    public static readonly Vector2[] SpillAt = { new(-6.0f, -1.0f), new(2.4f, -1.05f) };
     public static readonly string[] WetSpots = { "Wet1", "Wet2", "Wet3", "Wet4", "Wet5" };
     public static readonly Vector2[] WetAt = { new(-7.3f, 0.4f), new(-4.5f, 2.0f), new(-3.4f, 0.6f), new(1.5f, 2.0f), new(5.0f, 0.4f) };
 
@@ -54,13 +54,7 @@ public static class DustingData
         SceneKit.Camera(s);
         s.Object("Background").Sprite("dust-bg", -100, "Background");
 
-        var sounds = s.Object("Sounds");
-        for (int i = 0; i < DustingSounds.Clips.Length; i++)
-        {
-            var clip = DustingSounds.Clips[i];
-            bool loop = i == DustingSounds.Shower || i == DustingSounds.Dryer;
-            sounds.Child($"Sound{i}", c => c.Audio(clip, loop ? 0.8f : 1f, loop));
-        }
+        CabinKit.Sounds(s, DustingSounds.Clips, DustingSounds.Shower, DustingSounds.Dryer);
         s.Object("ButtonSound").Audio("pop");
 
         for (int i = 0; i < Spills.Length; i++)
@@ -108,9 +102,11 @@ public static class DustingData
             yield return d.Wait(0.6f);
         }
         yield return d.WaitUntil(() => Still(d, DustDrag.TowelName, Vector3.Zero), "the towel to jump in");
-        yield return CabinDemo.Rub(d, DustDrag.TowelName, Vector3.Zero, Spills.Select(n => CabinDemo.Center(d, n)).ToArray(), 0.7f, 0.3f);
+        yield return d.Wait(0.8f); // a look at the hint first
+        yield return CabinKit.Rub(d, DustDrag.TowelName, Vector3.Zero, Spills.Select(n => CabinKit.Center(d, n)).ToArray(), 0.7f, 0.3f);
         yield return d.WaitUntil(() => Still(d, "Dryer", new Vector3(2, -1, 1)), "the dryer to come in");
-        yield return CabinDemo.Rub(d, "Dryer", AirOffset, WetSpots.Select(n => CabinDemo.Center(d, n)).ToArray(), 0.6f, 0.3f);
+        yield return d.Wait(0.8f);
+        yield return CabinKit.Rub(d, "Dryer", AirOffset, WetSpots.Select(n => CabinKit.Center(d, n)).ToArray(), 0.6f, 0.3f);
         yield return d.WaitUntil(() => d.World.Find(NextControl.Name)?.Get<SpriteRenderer>() is { Alpha: >= 0.99f }, "\"Next\" to show");
         yield return d.Wait(0.8f);
         yield return d.Tap(NextControl.Name);

@@ -47,13 +47,7 @@ public static class PlaneDoctorData
         SceneKit.Camera(s);
         s.Object("Background").Sprite("doctor-bg", -100, "Background");
 
-        var sounds = s.Object("Sounds");
-        for (int i = 0; i < DoctorSounds.Clips.Length; i++)
-        {
-            var clip = DoctorSounds.Clips[i];
-            bool loop = i == DoctorSounds.Rub;
-            sounds.Child($"Sound{i}", c => c.Audio(clip, loop ? 0.7f : 1f, loop));
-        }
+        CabinKit.Sounds(s, DoctorSounds.Clips, DoctorSounds.Rub);
         s.Object("ButtonSound").Audio("pop");
 
         var patient = s.Object("Patient").At(0f, 0.5f, 0.5f).Sprite("doctor-plane", PlaneOrder);
@@ -140,12 +134,12 @@ public static class PlaneDoctorData
             yield return d.Wait(0.5f);
         }
         // each scratch wears away in under a second of rubbing
-        yield return CabinDemo.Rub(d, Polisher, Vector3.Zero, Scratches.Select(p => new Vector3(p, 0)).ToArray(), 0.6f, 1.0f);
+        yield return CabinKit.Rub(d, Polisher, Vector3.Zero, Scratches.Select(p => new Vector3(p, 0)).ToArray(), 0.6f, 1.0f);
         yield return d.Wait(0.6f);
-        yield return CabinDemo.Rub(d, Spray, Vector3.Zero, Germs.Select(p => new Vector3(p, 0)).ToArray(), 0.6f, 1.0f);
+        yield return CabinKit.Rub(d, Spray, Vector3.Zero, Germs.Select(p => new Vector3(p, 0)).ToArray(), 0.6f, 1.0f);
         yield return d.Wait(0.6f);
         // the tweezers over the middle of the tyre take all three stones at once
-        yield return CabinDemo.Rub(d, Tweezers, new Vector3(0, -0.5f, 0), new[] { new Vector3(0.2f, -1.0f, 0) }, 0.8f, 0.3f);
+        yield return CabinKit.Rub(d, Tweezers, new Vector3(0, -0.5f, 0), new[] { new Vector3(0.2f, -1.0f, 0) }, 0.8f, 0.3f);
         yield return d.Wait(0.8f);
         yield return d.Drag(Drip, Hook, 0.9f);
         yield return d.WaitUntil(() => d.World.Find(Plaster)?.Get<Collider2D>() is { Enabled: true }, "the plaster to be free");

@@ -43,6 +43,17 @@ public class DustingTests
         }
     }
 
+    /// <summary>The litter binned and both spills wiped; the towel has gone and the dryer is in.</summary>
+    private static GameHarness WipedWithTheTowel()
+    {
+        var h = Start();
+        BinAll(h);
+        h.Run(2.5f);
+        h.Play(CabinKit.Rub(h.Driver, DustDrag.TowelName, Vector3.Zero, DustingData.Spills.Select(n => CabinKit.Center(h.Driver, n)).ToArray()));
+        h.Run(2.2f);
+        return h;
+    }
+
     [Fact]
     public void Demo_plays_the_cabin_through_to_the_plane_doctor()
     {
@@ -51,6 +62,34 @@ public class DustingTests
         Assert.True(h.World.ErrorCount == 0, h.Errors());
         Assert.DoesNotContain(h.World.Log.Lines, l => l.StartsWith("missing sprite", StringComparison.Ordinal));
         Assert.Single(h.World.Log.Lines, l => l == "Done");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Entered_with_or_without_an_interstitial_the_cabin_and_the_clinic_play_through_back_to_the_start(bool withAds)
+    {
+        var h = new GameHarness(9);
+        if (withAds)
+        {
+            h.Load(BuildIndex.Splash);
+            h.Run(2.2f); // the advertising manager is up
+        }
+        h.Load(Scene);
+        if (withAds)
+        {
+            // the plane service's "Next" asked for one as it left: it shows over the cabin
+            AdManager.Instance!.ShowInterstitial();
+            h.Step();
+            Assert.True(h.Ads.InterstitialShowing);
+        }
+        h.Play(DustingData.Demo(h.Driver), 120f, untilSceneChange: true);
+        Assert.Equal(BuildIndex.PlaneDoctor, h.SceneIndex);
+        h.Input.PointerHeld = false;
+        h.Play(PlaneDoctorData.Demo(h.Driver), 120f, untilSceneChange: true);
+        Assert.Equal(BuildIndex.Intro, h.SceneIndex);
+        Assert.False(h.Ads.InterstitialShowing); // neither scene asks for one
+        Assert.True(h.World.ErrorCount == 0, h.Errors());
     }
 
     [Theory]
@@ -151,19 +190,15 @@ public class DustingTests
     [Fact]
     public void Towel_then_dryer_clean_the_cabin_and_Next_shows_with_its_collider_at_once_and_its_face_a_second_later()
     {
-        var h = Start();
-        BinAll(h);
-        h.Run(2.5f);
-        h.Play(CabinDemo.Rub(h.Driver, DustDrag.TowelName, Vector3.Zero, DustingData.Spills.Select(n => CabinDemo.Center(h.Driver, n)).ToArray()));
+        var h = WipedWithTheTowel();
         Assert.Equal(2, h.Audio.CountPlays("dust-wipe"));
-        h.Run(2.2f);
         Assert.True(Vector3.Distance(h.Find(DustDrag.TowelName).Transform.Position, new Vector3(10, 1, 0)) < 1e-3f);
         Assert.Null(h.Find(DustDrag.TowelName).Get<SoapDrag>());
         var dryer = h.Find("Dryer");
         Assert.True(Vector3.Distance(dryer.Transform.Position, new Vector3(2, -1, 1)) < 1e-3f);
 
         var next = h.Find(NextControl.Name);
-        h.Play(CabinDemo.Rub(h.Driver, "Dryer", DustingData.AirOffset, DustingData.WetSpots.Select(n => CabinDemo.Center(h.Driver, n)).ToArray()));
+        h.Play(CabinKit.Rub(h.Driver, "Dryer", DustingData.AirOffset, DustingData.WetSpots.Select(n => CabinKit.Center(h.Driver, n)).ToArray()));
         Assert.True(next.Get<BoxCollider>()!.Enabled);
         Assert.True(next.Get<SpriteRenderer>()!.Alpha < 0.01f);
         h.Run(1.1f);
@@ -178,16 +213,12 @@ public class DustingTests
     [Fact]
     public void A_dryer_still_held_when_its_step_ends_stops_humming_as_it_leaves()
     {
-        var h = Start();
-        BinAll(h);
-        h.Run(2.5f);
-        h.Play(CabinDemo.Rub(h.Driver, DustDrag.TowelName, Vector3.Zero, DustingData.Spills.Select(n => CabinDemo.Center(h.Driver, n)).ToArray()));
-        h.Run(2.2f);
+        var h = WipedWithTheTowel();
         var dryer = h.Find("Dryer");
         h.PressAt(dryer.Transform.Position);
         foreach (var wet in DustingData.WetSpots)
         {
-            var spot = CabinDemo.Center(h.Driver, wet) - DustingData.AirOffset;
+            var spot = CabinKit.Center(h.Driver, wet) - DustingData.AirOffset;
             h.MoveTo(spot, 20);
             h.Step(10);
         }

@@ -6,8 +6,11 @@ using Skyport.Engine;
 
 namespace Skyport.Game.Scenes;
 
-/// <summary>Demo moves of the cabin scenes: a tool pressed and rubbed along a path of spots, as a child's finger would.</summary>
-internal static class CabinDemo
+/// <summary>
+/// What the two cabin scenes share beside their behaviours: demo moves (a tool pressed and rubbed along
+/// a path of spots, as a child's finger would) and the building of their "Sounds".
+/// </summary>
+internal static class CabinKit
 {
     /// <summary>
     /// Presses <paramref name="tool"/>, carries it so that its rubbing surface (the tool's pivot plus
@@ -48,6 +51,18 @@ internal static class CabinDemo
         yield return null;
         d.Input.PointerHeld = false;
         yield return null;
+    }
+
+    /// <summary>"Sounds" with one child per clip in index order; the children at <paramref name="loops"/> repeat (the tools' running sounds).</summary>
+    public static void Sounds(SceneBuilder s, string[] clips, params int[] loops)
+    {
+        var sounds = s.Object("Sounds");
+        for (int i = 0; i < clips.Length; i++)
+        {
+            var clip = clips[i];
+            bool loop = Array.IndexOf(loops, i) >= 0;
+            sounds.Child($"Sound{i}", c => c.Audio(clip, loop ? 0.75f : 1f, loop));
+        }
     }
 
     /// <summary>The centre of an object's sprite (its position when it has none).</summary>
