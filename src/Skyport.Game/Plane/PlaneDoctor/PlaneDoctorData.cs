@@ -133,11 +133,12 @@ public static class PlaneDoctorData
             yield return d.Drag(p.name, p.name + " D", 0.8f);
             yield return d.Wait(0.5f);
         }
-        // each scratch wears away in under a second of rubbing
+        // each scratch wears away in under a second of rubbing; a look at the hint before each tool
+        yield return d.Wait(0.8f);
         yield return CabinKit.Rub(d, Polisher, Vector3.Zero, Scratches.Select(p => new Vector3(p, 0)).ToArray(), 0.6f, 1.0f);
-        yield return d.Wait(0.6f);
+        yield return d.Wait(1.0f);
         yield return CabinKit.Rub(d, Spray, Vector3.Zero, Germs.Select(p => new Vector3(p, 0)).ToArray(), 0.6f, 1.0f);
-        yield return d.Wait(0.6f);
+        yield return d.Wait(1.0f);
         // the tweezers over the middle of the tyre take all three stones at once
         yield return CabinKit.Rub(d, Tweezers, new Vector3(0, -0.5f, 0), new[] { new Vector3(0.2f, -1.0f, 0) }, 0.8f, 0.3f);
         yield return d.Wait(0.8f);
