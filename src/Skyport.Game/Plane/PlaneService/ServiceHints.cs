@@ -76,9 +76,10 @@ public sealed class ServiceHints : Behaviour
         return null;
     }
 
-    /// <summary>A plane card that has popped in.</summary>
+    /// <summary>A plane card that has popped in: the hand touches its lower edge, leaving the picture free.</summary>
     private static Vector3? Card(SceneObject? card) =>
-        card != null && card.Transform.LocalScale.X > 0.95f && card.Get<BoxCollider>() is { Enabled: true } ? ServiceBurst.CentreOf(card) : null;
+        card != null && card.Transform.LocalScale.X > 0.95f && card.Get<BoxCollider>() is { Enabled: true }
+            ? ServiceBurst.CentreOf(card) - new Vector3(0f, 0.55f, 0f) : null;
 
     private Vector3? Nearest(Vector3 from, Type patch)
     {

@@ -83,7 +83,7 @@ public sealed class SeventhScene : Behaviour, IRubStepHandler
     public void SelectionOB(int n)
     {
         Log.Write(n.ToString(CultureInfo.InvariantCulture));
-        Find("Hand")?.FadeTo(0f, 0f);
+        HideHand();
         Sfx.ButtonSound();
         if (n < 1 || n > Buttons.Length) return;
         var button = Find(Buttons[n - 1]);
@@ -115,6 +115,19 @@ public sealed class SeventhScene : Behaviour, IRubStepHandler
                 Find("Hand1")?.FadeTo(1f, 0f).Delayed(1f);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The hint goes at once, and so does a show of it still waiting from the last step: a button
+    /// pressed before its hint appeared must not bring the hand back over the tool in use.
+    /// </summary>
+    private static void HideHand()
+    {
+        var hand = Find("Hand");
+        if (hand == null) return;
+        foreach (var t in hand.World.Tweens.Of(hand))
+            if (t.IsActive && t.Label != "animation") t.Kill();
+        hand.FadeTo(0f, 0f);
     }
 
     /// <summary>Once the service has begun the plane stays as chosen: the choice cards fold away.</summary>
