@@ -31,7 +31,18 @@ public sealed class SoapDrag : DragBehaviour
         }
     }
 
-    protected override void OnRelease()
+    protected override void OnRelease() => TurnOff();
+
+    /// <summary>
+    /// A tool whose step is over loses its drag even while a finger still holds it; the water or the air
+    /// is turned off then too, so the loop never plays on with no release to stop it.
+    /// </summary>
+    protected override void OnDestroyed()
+    {
+        if (IsHeld) TurnOff();
+    }
+
+    private void TurnOff()
     {
         if (Object.Name == Shower)
         {
