@@ -150,7 +150,7 @@ public static class PlaneServiceData
         {
             var at = Mud[i];
             s.Object("Gand" + i).At(at.X, at.Y).Rotate(i * 25f - 20f).Sprite("plane-mud", DirtOrder, alpha: 0f)
-                .Child("SoapSpot", c => c.Sprite("plane-soap-spot", DirtOrder + 1).Box(1.1f, 0.8f)
+                .Child("SoapSpot", c => c.Sprite("plane-soap-spot", DirtOrder + 1, alpha: 0f).Box(1.1f, 0.8f)
                     .Child("Foam", f => f.Sprite("plane-foam-big", DirtOrder + 2, alpha: 0f))
                     .With<SoapDetection>());
         }
@@ -272,6 +272,7 @@ public static class PlaneServiceData
         yield return d.Wait(0.3f);
         yield return d.WaitUntil(() => Popped(d, "Pop" + plane), "the plane cards to pop in");
         yield return d.Tap("Pop" + plane);
+        yield return d.Wait(1.6f); // the toolbar slides in and the hand shows the soap
         yield return Rub(d, "ShampooBtn", "Soap", 0, typeof(SoapDetection));
         yield return Rub(d, "SpoungeBtn", "Spounge", -1, typeof(Detection));
         yield return Rub(d, "ShowerBtn", SoapDrag.Shower, 1, typeof(WaterDetection));
@@ -290,6 +291,7 @@ public static class PlaneServiceData
         yield return d.WaitUntil(() => Offered(d, button), $"{button} to be offered");
         yield return d.Tap(button);
         yield return d.WaitUntil(() => Landed(d, tool), $"{tool} to land");
+        yield return d.Wait(0.9f); // a look at the hint first
         var spots = d.World.FindAll<PatchDetection>().Where(p => p.GetType() == patch && !p.Cleaned)
             .Select(p => p.Object).OrderBy(o => o.Transform.Position.X).ThenBy(o => o.Transform.Position.Y).ToList();
         var t = d.World.Find(tool)!;
@@ -298,7 +300,9 @@ public static class PlaneServiceData
         if (grab == null) { yield return d.WaitUntil(() => d.PressPoint(t) != null, $"{tool} to be pressable"); grab = d.PressPoint(t); }
         // one long stroke: press the tool, sweep it over every spot, let go
         var gripWorld = d.World.MainCamera.ScreenToWorld(new Vector3(grab!.Value, 0));
-        var lead = new Vector2(gripWorld.X - rub.Transform.Position.X, gripWorld.Y - rub.Transform.Position.Y);
+        // the middle of the rubbing box goes over the middle of each spot
+        var rubAt = rub.Get<BoxCollider>()?.Bounds.Center ?? rub.Transform.Position;
+        var lead = new Vector2(gripWorld.X - rubAt.X, gripWorld.Y - rubAt.Y);
         d.Input.PointerPosition = grab.Value;
         if (d.Input.PointerHeld) { d.Input.PointerHeld = false; yield return null; }
         d.Input.PointerHeld = true;
@@ -306,7 +310,7 @@ public static class PlaneServiceData
         foreach (var spot in spots)
         {
             if (!spot.IsAlive) continue;
-            var at = spot.Transform.Position;
+            var at = spot.Get<BoxCollider>()?.Bounds.Center ?? spot.Transform.Position;
             yield return Glide(d, new Vector2(at.X + lead.X, at.Y + lead.Y), 0.25f);
         }
         yield return null;
