@@ -180,6 +180,74 @@ public class PlaneServiceTests
         Assert.Equal(0f, Alpha(g, "Hand"));
     }
 
+    /// <summary>The whole picture of a hint hand is inside the view and above the bottom strip.</summary>
+    private static void AssertInView(GameHarness h, string hand)
+    {
+        var b = h.Find(hand).Get<SpriteRenderer>()!.Bounds;
+        Assert.True(b.Min.X > -8.9f && b.Max.X < 8.9f && b.Min.Y > -4.1f && b.Max.Y < 5f, $"{hand} at {b.Min}..{b.Max}");
+    }
+
+    [Fact]
+    public void The_second_hand_leads_to_the_second_toolbar_and_from_each_tool_to_its_spots()
+    {
+        var h = Chosen(2);
+        var hints = h.Find("Controller").Get<ServiceHints>()!;
+        PlayTo(h, "WiringBtn");
+        h.Run(3.2f); // the first toolbar has left, the second one is in
+        var wiring = h.Find("WiringBtn");
+        Assert.Equal(PlaneServiceData.ToolbarX, wiring.Transform.Position.X, 3);
+        Assert.Equal(0f, Alpha(h, "Hand"));
+        Assert.NotNull(hints.Hint);
+        Assert.Null(hints.Hint!.Value.To);
+        Assert.True(Vector3.Distance(ServiceBurst.CentreOf(wiring), hints.Hint.Value.From) < 0.01f);
+        Assert.Equal(1f, Alpha(h, "Hint"));
+        AssertInView(h, "Hint");
+
+        h.Tap("WiringBtn");
+        h.Step(2);
+        var plug = h.Find("Plug");
+        Assert.Equal(plug.Transform.Position, hints.Hint!.Value.From);
+        Assert.Equal(h.Find("Socket2").Transform.Position, hints.Hint.Value.To); // the nearest socket first
+
+        h.PressAt(plug.Transform.Position);
+        Assert.Null(hints.Hint); // out of the way while a finger is down
+        Assert.Equal(0f, Alpha(h, "Hint"));
+        h.Release();
+
+        // the gas step: the scene's own hands over the openings, the second hand keeps away
+        Controller(h).SelectionOB(8);
+        h.Run(1.2f);
+        foreach (var hand in new[] { "Hand2", "Hand3", "Hand4" })
+        {
+            Assert.Equal(1f, Alpha(h, hand));
+            AssertInView(h, hand);
+        }
+        Assert.Null(hints.Hint);
+    }
+
+    [Fact]
+    public void A_button_not_on_offer_and_the_plane_before_the_choice_answer_a_touch_with_a_shake()
+    {
+        var h = new GameHarness(6);
+        h.Load(Scene);
+        h.Run(2f);
+        int taps = h.Audio.CountPlays("tap");
+        h.Play(h.Driver.TapAt(new Vector3(0.3f, -1.2f, 0))); // the blank plane's wing
+        Assert.Contains(h.World.Tweens.Of(h.Find("Pop1")), t => t.Label == "nudge");
+        Assert.Contains(h.World.Tweens.Of(h.Find("Pop2")), t => t.Label == "nudge");
+        Assert.Equal(taps + 1, h.Audio.CountPlays("tap"));
+
+        h.Tap("Pop1");
+        h.Run(1.2f);
+        var towel = h.Find("TowelBtn");
+        h.Play(h.Driver.TapAt(towel.Transform.Position));
+        Assert.Contains(h.World.Tweens.Of(towel), t => t.Label == "nudge");
+        Assert.Equal(taps + 2, h.Audio.CountPlays("tap"));
+        h.Run(1.1f);
+        Assert.True(h.Find("Towel").Transform.Position.X > 9.5f); // the towel stays parked
+        Assert.True(h.World.ErrorCount == 0, h.Errors());
+    }
+
     // ---- tools ----
 
     [Fact]
