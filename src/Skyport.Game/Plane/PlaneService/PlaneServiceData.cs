@@ -264,7 +264,8 @@ public static class PlaneServiceData
 
     // ---- demo ----
 
-    public static IEnumerator Demo(ScriptDriver d) => Play(d, 2);
+    /// <summary>Each round of the demo picks the other plane (the red one first).</summary>
+    public static IEnumerator Demo(ScriptDriver d) => Play(d, GameManager.Instance.Plane == 1 ? 2 : 1);
 
     /// <summary>Plays the whole service with the given plane, rubbing every tool over its spots, then taps "Next".</summary>
     public static IEnumerator Play(ScriptDriver d, int plane, bool leave = true)
