@@ -27,6 +27,8 @@ public sealed class ServiceHints : Behaviour
     };
 
     private float _t;
+    /// <summary>The hint of this frame points left at a toolbar button, from its right, like the scene's own hand.</summary>
+    private bool _sideways;
 
     /// <summary>What the hand shows this frame: a tap at <c>From</c>, or a drag from <c>From</c> to <c>To</c>.</summary>
     public (Vector3 From, Vector3? To)? Hint { get; private set; }
@@ -34,6 +36,7 @@ public sealed class ServiceHints : Behaviour
     protected override void OnFrame()
     {
         _t += Time.Delta;
+        _sideways = false;
         Hint = Engine.Input.PointerHeld || SceneHandShowing() ? null : Pick();
         Show();
     }
@@ -53,7 +56,10 @@ public sealed class ServiceHints : Behaviour
         {
             var b = Find(name);
             if (b?.Get<ToolkitButton>() is { Enabled: true } && InView(b.Transform.Position) && !Moving(b.Parent))
-                return (ServiceBurst.CentreOf(b), null);
+            {
+                _sideways = true;
+                return (ServiceBurst.CentreOf(b) + new Vector3(0.45f, 0f, 0f), null);
+            }
         }
         foreach (var (tool, surface, patch) in Rubbing)
         {
@@ -109,12 +115,14 @@ public sealed class ServiceHints : Behaviour
         var r = Hand?.Get<SpriteRenderer>();
         if (Hand == null || r == null) return;
         if (Hint is not { } hint) { r.Alpha = 0f; return; }
-        // the fingertip is 0.6 above the picture's centre
-        var tip = new Vector3(-0.06f, 0.6f, 0f);
+        // the fingertip is 0.6 above the picture's centre (0.6 left of it when turned to point left)
+        var tip = _sideways ? new Vector3(-0.6f, -0.06f, 0f) : new Vector3(-0.06f, 0.6f, 0f);
+        Hand.Transform.LocalEulerAngles = new Vector3(0, 0, _sideways ? 90f : 0f);
         if (hint.To is not { } to)
         {
             float bob = 0.18f * (0.5f + 0.5f * MathF.Sin(_t * 7f));
-            Place(hint.From - tip - new Vector3(0, bob, 0));
+            var away = _sideways ? new Vector3(bob, 0, 0) : new Vector3(0, bob, 0);
+            Place(hint.From - tip - away);
             r.Alpha = 1f;
             return;
         }

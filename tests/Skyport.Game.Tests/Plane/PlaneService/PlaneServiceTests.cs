@@ -199,7 +199,8 @@ public class PlaneServiceTests
         Assert.Equal(0f, Alpha(h, "Hand"));
         Assert.NotNull(hints.Hint);
         Assert.Null(hints.Hint!.Value.To);
-        Assert.True(Vector3.Distance(ServiceBurst.CentreOf(wiring), hints.Hint.Value.From) < 0.01f);
+        var edge = ServiceBurst.CentreOf(wiring) + new Vector3(0.45f, 0, 0); // its right edge, from the right
+        Assert.True(Vector3.Distance(edge, hints.Hint.Value.From) < 0.01f);
         Assert.Equal(1f, Alpha(h, "Hint"));
         AssertInView(h, "Hint");
 
