@@ -170,7 +170,7 @@ public sealed class GasDrag : DragBehaviour
         Find(MainObject)?.Transform.MoveX(-100f, 1f).Delayed(0.5f);
         Find("GasBtn")?.Child(2)?.FadeTo(1f, 0f);
         Station.OfferPulsing(Find("FuelBtn"));
-        ServiceBurst.Step(Find(MainObject), 0.5f);
+        ServiceBurst.Step(Find(Game.Plane == 2 ? Plane2 : Plane1));
     }
 
     /// <summary>Called by name from scene data: the confetti stops, "Next" shows and the spoon goes.</summary>
