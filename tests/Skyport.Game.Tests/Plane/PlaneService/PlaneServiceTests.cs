@@ -82,6 +82,29 @@ public class PlaneServiceTests
         Assert.True(h.World.ErrorCount == 0, h.Errors());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Entered_from_the_bag_drop_the_service_plays_through_to_the_dusting(bool withAds)
+    {
+        var h = new GameHarness(12);
+        if (withAds)
+        {
+            h.Load(BuildIndex.Splash);
+            h.Run(2.2f);
+        }
+        h.Load(BuildIndex.BagDrop);
+        h.Play(BagDropData.Demo(h.Driver), 60f, untilSceneChange: true);
+        Assert.Equal(Scene, h.SceneIndex);
+        h.Input.PointerHeld = false; // the finger that pressed "Next" lifts
+        h.Play(PlaneServiceData.Demo(h.Driver), 150f, untilSceneChange: true);
+        Assert.Equal(BuildIndex.Dusting, h.SceneIndex);
+        // with the advertising manager the interstitial was asked for (it waits for the finale's burst at most)
+        h.Run(3f);
+        Assert.Equal(withAds, h.Ads.InterstitialShowing || h.Ads.InterstitialsShown > 0);
+        Assert.True(h.World.ErrorCount == 0, h.Errors());
+    }
+
     [Fact]
     public void With_music_off_the_whole_service_plays_silently()
     {
@@ -275,6 +298,39 @@ public class PlaneServiceTests
     }
 
     [Fact]
+    public void The_dryer_blows_and_hums_only_while_held_and_the_silicone_squeeze_runs_from_the_first_crack_to_the_last()
+    {
+        var h = Chosen(1);
+        Controller(h).SelectionOB(5);
+        h.Run(1.1f);
+        var dryer = h.Find("Dryer");
+        var hum = h.Find("Sounds").Child(ServiceSounds.Dryer)!.Get<AudioSource>()!;
+        h.PressAt(dryer.Transform.Position);
+        h.Run(0.3f);
+        Assert.True(hum.IsPlaying);
+        Assert.Equal(Vector3.One, dryer.Child(0)!.Transform.LocalScale);
+        h.Release();
+        h.Run(0.3f);
+        Assert.False(hum.IsPlaying);
+        Assert.Equal(Vector3.Zero, dryer.Child(0)!.Transform.LocalScale);
+        Assert.Equal(0, GameManager.Instance.COunt);
+
+        Controller(h).SelectionOB(7);
+        h.Run(1.1f);
+        var gun = h.Find("Silicone");
+        var squeeze = h.Find("Sounds").Child(ServiceSounds.Silicone)!.Get<AudioSource>()!;
+        var cracks = h.World.FindAll<SiliconeDetection>().ToList();
+        for (int i = 0; i < cracks.Count; i++)
+        {
+            gun.Transform.Position += cracks[i].Object.Transform.Position - gun.Child(0)!.Transform.Position;
+            h.Step();
+            Assert.Equal(i < cracks.Count - 1, squeeze.IsPlaying);
+        }
+        Assert.Equal(4, h.Audio.CountPlays("plane-squeeze"));
+        Assert.True(Offered(h, "GasBtn"));
+    }
+
+    [Fact]
     public void The_shower_cleans_what_its_water_passes_over_while_it_flies_home()
     {
         var h = Chosen(2);
@@ -289,7 +345,6 @@ public class PlaneServiceTests
         var lead = water.Transform.Position - home;
         var beyond = spot.Object.Transform.Position + (spot.Object.Transform.Position - (home + lead)) * 0.25f + new Vector3(0, 0.9f, 0);
         h.PressAt(home + new Vector3(0.3f, 1.2f, 0));
-        var grip = h.Driver.ScreenOf(home + new Vector3(0.3f, 1.2f, 0));
         h.MoveTo(beyond - lead + new Vector3(0.3f, 1.2f, 0), 1);
         h.Step();
         Assert.False(spot.Cleaned);
@@ -298,7 +353,6 @@ public class PlaneServiceTests
         Assert.True(spot.Cleaned);
         Assert.True(GameManager.Instance.COunt >= 1);
         Assert.True(Vector3.Distance(home, shower.Transform.Position) < 0.01f);
-        _ = grip;
     }
 
     [Fact]
