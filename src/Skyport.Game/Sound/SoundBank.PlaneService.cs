@@ -7,5 +7,8 @@ public static partial class SoundBank
 {
     private static void AddPlaneService(Adder add)
     {
+        add.Loop("plane-squeeze", 2, 0.4f, Recipes.PlaneSqueeze);
+        add.Shot("plane-gas", 0.6, 0.45f, Recipes.PlaneGas);
+        add.Shot("plane-fuel", 1.2, 0.5f, Recipes.PlaneFuel);
     }
 }

@@ -11,7 +11,7 @@ public class SoapDetection : PatchDetectionWithTool
     public override int Total => 3;
     protected override string? ToolName => "Soap";
     protected override int SurfaceChild => 0;
-    protected override int ContactSound => 2;
+    protected override int ContactSound => ServiceSounds.Soap;
 
     protected override void ShowCleaned()
     {
@@ -30,7 +30,7 @@ public class Detection : PatchDetection
 
     public override int Total => 18;
     protected override string? ToolName => "Spounge";
-    protected override int ContactSound => 3;
+    protected override int ContactSound => ServiceSounds.Rub;
 
     protected override void ShowCleaned() => FadeOwnSprite(1f, 1f);
 
@@ -73,7 +73,7 @@ public class TowelDetection : PatchDetection
 {
     public override int Total => 10;
     protected override string? ToolName => "Towel";
-    protected override int ContactSound => 3;
+    protected override int ContactSound => ServiceSounds.Rub;
     protected override void ShowCleaned() => FadeOwnSprite(0f, 1.5f);
 }
 
@@ -92,7 +92,7 @@ public class SiliconeDetection : PatchDetectionWithTool
     public override int Total => 4;
     protected override string? ToolName => "Silicone";
     protected override int SurfaceChild => 0;
-    protected override int ContactSound => 6;
+    protected override int ContactSound => ServiceSounds.Silicone;
     protected override void ShowCleaned() => FadeOwnSprite(0f, 0.5f);
 }
 

@@ -1,0 +1,37 @@
+namespace Skyport.Game;
+
+/// <summary>The plane service's "Sounds" children, by index; the scene data and the behaviours share these.</summary>
+public static class ServiceSounds
+{
+    /// <summary>The greeting when the opening is over.</summary>
+    public const int Opening = 0;
+    /// <summary>A plane is chosen and the lights come on.</summary>
+    public const int Chosen = 1;
+    /// <summary>The soap touches a mud mark.</summary>
+    public const int Soap = 2;
+    /// <summary>The sponge or the towel rubs a patch.</summary>
+    public const int Rub = 3;
+    /// <summary>The shower's water, looping while the shower is held.</summary>
+    public const int Shower = 4;
+    /// <summary>The dryer's hum, looping while the dryer is held.</summary>
+    public const int Dryer = 5;
+    /// <summary>The silicone gun's squeeze, looping from its first crack to its last.</summary>
+    public const int Silicone = 6;
+    /// <summary>A gas opening is filled.</summary>
+    public const int Gas = 7;
+    /// <summary>The fuel nozzle goes into its opening.</summary>
+    public const int Fuel = 8;
+    /// <summary>A step is done: the burst's sparkle.</summary>
+    public const int Reward = 9;
+    /// <summary>Something touched that cannot be used yet.</summary>
+    public const int Nudge = 10;
+
+    /// <summary>The clips of "Sounds", in index order.</summary>
+    public static readonly string[] Clips =
+    {
+        "welcome", "chime", "bubble", "scrub", "shower", "dryer", "plane-squeeze", "plane-gas", "plane-fuel", "sparkle", "tap",
+    };
+
+    /// <summary>The children that loop: the code starts and stops them.</summary>
+    public static bool Loops(int index) => index is Shower or Dryer or Silicone;
+}
