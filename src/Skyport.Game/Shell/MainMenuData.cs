@@ -58,9 +58,18 @@ public static class MainMenuData
         menu.With<MainMenu>(m => m.exitDialog = dialog);
     }
 
+    /// <summary>The chains the demo opens in turn: the airport (play), the kitchen, the farm.</summary>
+    public static readonly string[] DemoChains = { "Play", "Kitchen", "Farm" };
+
+    /// <summary>How many times the demo has left the main menu in this run; each visit opens the next chain.</summary>
+    public static int DemoTurn;
+
+    /// <summary>Opens the next chain in turn, so a demo left running plays the whole game, round and round.</summary>
     public static IEnumerator Demo(ScriptDriver d)
     {
+        string control = DemoChains[DemoTurn % DemoChains.Length];
+        DemoTurn++;
         yield return d.Wait(1f);
-        yield return d.Tap("Play");
+        yield return d.Tap(control);
     }
 }

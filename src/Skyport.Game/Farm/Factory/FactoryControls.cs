@@ -188,7 +188,7 @@ public sealed class FactoryFinale : Behaviour
 {
     public SceneObject? Product, Burst, HomeHand, Home;
 
-    private void Finale() => StartSequence(Show());
+    public void Finale() => StartSequence(Show());
 
     private IEnumerator Show()
     {
@@ -204,5 +204,26 @@ public sealed class FactoryFinale : Behaviour
         yield return Wait.For(0.6f);
         FarmPress.Show(HomeHand, true);
         Home?.Transform.ScaleTo(new System.Numerics.Vector3(1.2f, 1.2f, 1f), 0.45f).Looped(-1, LoopType.Yoyo).Eased(Ease.InOutSine);
+    }
+}
+
+/// <summary>
+/// A small effect an animation asks for by its event <c>Show</c>: <see cref="Target"/> becomes active and,
+/// when given, takes <see cref="Sprite"/> and <see cref="Alpha"/> (the grain filling the jar, the hopper filling).
+/// </summary>
+public sealed class EventShow : Behaviour
+{
+    public SceneObject? Target;
+    public Sprite? Sprite;
+    public float Alpha = -1f;
+
+    public void Show()
+    {
+        if (Target == null) return;
+        Target.SetActive(true);
+        var r = Target.Get<SpriteRenderer>();
+        if (r == null) return;
+        if (Sprite != null) r.Sprite = Sprite;
+        if (Alpha >= 0f) r.Alpha = Alpha;
     }
 }

@@ -85,6 +85,8 @@ public sealed class CropCut : Behaviour
         if (!over) return;
         _cut = true;
         if (AppController.isSound) Object.Get<AudioSource>()?.Play();
+        Object.Get<TweenAnimation>()?.Pause();
+        Object.PauseTweens();
         Transform.SetParent(null, true);
         Transform.ScaleTo(0f, 0.35f).Eased(Ease.InBack);
         Transform.LocalRotateTo(new System.Numerics.Vector3(0, 0, -70f), 0.35f);
