@@ -43,6 +43,7 @@ public static class FactoryData
         // the finale
         var home = SceneKit.HomeButton(s);
         var homeHand = FarmKit.Hint(s, "HomeHand", -8.0f, 3.45f);
+        var shade = s.Object("Shade").At(0, 0, -0.9f).Sprite("dim", 140, alpha: 0f).Inactive();
         var product = s.Object("Product").At(ProductAt.X, ProductAt.Y, -1f).Sprite("factory-product", 150).Inactive();
         var burst = s.Object("FinaleBurst").At(ProductAt.X, ProductAt.Y, -1.2f).Particles(p =>
         {
@@ -73,7 +74,7 @@ public static class FactoryData
         });
         var bag = s.Object("FlourBag").At(BagAt).Sprite("factory-flourbag-0", 24).Audio("factory-fill")
             .Animator(BagFills(), enabled: false)
-            .With<FactoryFinale>(f => { f.Product = product; f.Burst = burst; f.HomeHand = homeHand; f.Home = home; });
+            .With<FactoryFinale>(f => { f.Product = product; f.Shade = shade; f.Burst = burst; f.HomeHand = homeHand; f.Home = home; });
         var millHand = FarmKit.Hint(s, "MillHand", MillBtnAt.X, MillBtnAt.Y - 0.2f);
         var millBtn = s.Object("MillBtn").At(MillBtnAt.X, MillBtnAt.Y, -0.05f).Sprite("factory-button", 25).Box2D(enabled: false).Audio("factory-grind")
             .With<mshnbtn3script>(m =>
@@ -102,7 +103,8 @@ public static class FactoryData
         var threshBtn = s.Object("ThreshBtn").At(ThreshBtnAt.X, ThreshBtnAt.Y, -0.05f).Sprite("factory-button-round", 25).Audio("pop")
             .Circle2D(0.55f, enabled: false)
             .With<mshnbbtnscript>(m => { m.DB = db; m.Mshn = thresher; m.Hand = threshHand; m.Bg = belt; m.Seed = grain; });
-        var frame3 = s.Object("Frame3").At(ThresherAt.X, ThresherAt.Y, 0.05f).Sprite("factory-frame", 18).Inactive().Pulse(1.03f, 0.5f);
+        // the last frame takes in the thresher, the jar and the mill: they work together to the end
+        var frame3 = s.Object("Frame3").At((ThresherAt.X + MillAt.X) / 2f, ThresherAt.Y, 0.05f).Sprite("factory-frame-wide", 18).Inactive().Pulse(1.015f, 0.5f);
 
         // the cutter and its lever, live inside the second frame
         var cutter = s.Object("Cutter").At(CutterAt).Sprite("factory-cutter", 20).Audio("chop")

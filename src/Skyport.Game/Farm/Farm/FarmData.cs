@@ -51,11 +51,13 @@ public static class FarmData
         s.Object("Field").At(FieldAt).Sprite("farm-field", 0);
 
         // the holes: there from the start but closed (scale 0) until a shovel digs them
+        // (the holes and the soil patted over them form "Dug", which goes when the field turns green)
+        var dug = s.Object("Dug");
         var holes = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
             var at = HoleAt[i];
-            holes[i] = s.Object(SeedsDrag.Holes[i]).At(at).Scale(0f).Sprite("farm-hole", 10)
+            holes[i] = s.Object(SeedsDrag.Holes[i], dug).At(at).Scale(0f).Sprite("farm-hole", 10)
                 .Animator(HoleOpens(i == 3 ? ShovelScript4.DigSeconds : ShovelScript.DigSeconds), enabled: false);
         }
 
@@ -81,7 +83,7 @@ public static class FarmData
         // the green field, the sprouts and the grown crops, all laid over the brown field
         var green = s.Object("GreenField").At(FieldAt).Sprite("farm-field-green", 1).Inactive();
         var sprouts = s.Object("Sprouts").At(FieldAt).Sprite("farm-sprouts", 2).Inactive();
-        var mounds = s.Object("Mounds").At(FieldAt).Sprite("farm-mounds", 16, alpha: 0f)
+        var mounds = s.Object("Mounds", dug).At(FieldAt).Sprite("farm-mounds", 16, alpha: 0f)
             .Animator(MoundsRise(), enabled: false);
         var soilPile = s.Object("SoilPile").At(6.0f, -0.9f).Sprite("farm-soil-pile", 8).Inactive();
 
@@ -109,7 +111,7 @@ public static class FarmData
         {
             w.DB = db; w.hand = can2.Obj.Transform.FindChild("Can2Hand")!.Object;
             w.EpmtyBtn = can2.Obj.Transform.FindChild("Can2Pour")!.Object; w.prtclObj = can2.Obj.Transform.FindChild("Can2Water")!.Object;
-            w.strprtcl = growStars; w.Gree = green; w.ShovelObj2 = mounds; w.ShovelObj3 = sprouts; w.SeedObj = seedObj;
+            w.strprtcl = growStars; w.Gree = green; w.ShovelObj2 = dug; w.ShovelObj3 = sprouts; w.SeedObj = seedObj;
             w.Gree2 = crops; w.Btn = can2;
         });
 
@@ -121,7 +123,7 @@ public static class FarmData
         var canEmpty = s.Object("CanEmpty").At(CanAt + new Vector3(0.3f, -0.3f, 0)).Rotate(-80).Sprite("farm-can-empty", 44).Inactive();
         var shovelBtn2Hand = FarmKit.Hint(s, "ShovelBtn2Hand", ShovelBtn2At.X, ShovelBtn2At.Y - 0.2f);
         var shovelBtn2 = s.Object("ShovelBtn2").At(ShovelBtn2At).Sprite("farm-shovel-btn", 30).Audio("pop")
-            .Polygon2D(enabled: false);
+            .Polygon2D(enabled: false).With<OfferLook>();
         shovelBtn2.With<Shovelbtn2script>(b => { b.DB = db; b.Shovel = shovel5; b.Hand = shovelBtn2Hand; b.ShovelObj1 = canEmpty; b.ShovelObj2 = soilPile; });
         var can = Can(s, "WaterCan", "Can");
         can.With<waterShwrScript>(w =>
@@ -136,7 +138,7 @@ public static class FarmData
             .With<SeedsDrag>().With<Rotstion>()
             .Child("Pour", c => c.At(0.1f, 0.75f, -0.1f).Particles(p =>
             {
-                p.Burst = 14; p.Rate = 18; p.Duration = 0.9f; p.Speed = 1.4f; p.Direction = -60f; p.Spread = 50f;
+                p.Burst = 0; p.Rate = 16; p.Duration = 1.1f; p.Speed = 1.4f; p.Direction = -60f; p.Spread = 50f;
                 p.Gravity = -7f; p.Lifetime = 0.8f; p.StartSize = 0.28f; p.EndSize = 0.22f; p.SpriteName = "farm-seed";
                 p.StartColor = Color.White; p.EndColor = Color.White; p.SortingOrder = 45;
             }));
@@ -144,7 +146,7 @@ public static class FarmData
 
         // the seed button and the sowing hand
         var seedBtn = s.Object("SeedBtn").At(SeedBtnAt).Sprite("farm-seed-btn", 30).Audio("pop")
-            .Polygon2D(enabled: false);
+            .Polygon2D(enabled: false).With<OfferLook>();
         var sowHand = s.Object("SeedHand").At(HoleAt[0]).Inactive().Audio("seed")
             .Animator(SeedHandTour())
             .Child("SeedHandPic", c => c.At(0.06f, -0.6f, -0.4f).Sprite("hand", 250, "UI").Pulse(0.88f, 0.4f));
@@ -173,7 +175,7 @@ public static class FarmData
         // the first shovel button, on offer from the start
         var btnHand = FarmKit.Hint(s, "Hand", ShovelBtnAt.X, ShovelBtnAt.Y - 0.2f, active: true);
         s.Object("ShovelBtn").At(ShovelBtnAt).Sprite("farm-shovel-btn", 30).Audio("pop")
-            .Polygon2D()
+            .Polygon2D().With<OfferLook>()
             .With<Shovelbtnscript>(b => { b.DB = db; b.Shovel = next; b.Hand = btnHand; });
 
         SceneKit.HomeButton(s);
@@ -297,6 +299,7 @@ public static class FarmData
             string pack = SeedsDrag.PackNames[i];
             yield return d.WaitUntil(() => d.World.Find(pack) is { } p && p.Name == pack && p.Has<SeedsDrag>()
                 && Vector3.Distance(p.Transform.Position, SeedsDrag.Rest) < 0.05f, $"'{pack}' to rest");
+            yield return d.WaitUntil(() => d.World.Find("PackHint")?.Get<SpriteRenderer>() is { Alpha: > 0.5f }, "the hint on the pack");
             yield return d.Wait(0.3f);
             yield return d.DragTo(pack, SeedsDrag.Snaps[i] + new Vector3(0.45f, -0.3f, 0), 0.9f);
         }

@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Linq;
 using System.Numerics;
@@ -61,8 +62,9 @@ public sealed class PackHint : Behaviour
             var p = Find(SeedsDrag.PackNames[i]);
             if (p != null && p.ActiveInHierarchy && p.Name == SeedsDrag.PackNames[i]) { pack = p; row = i; }
         }
+        // resting: in view, with a drag of its own, not held and not on its way anywhere
         bool resting = pack != null && pack.Has<SeedsDrag>() && !ReferenceEquals(World.Held, pack)
-            && Vector3.Distance(pack.Transform.Position, SeedsDrag.Rest) < 0.05f
+            && MathF.Abs(pack.Transform.Position.X) < 8.5f
             && !World.Tweens.Of(pack).Any(t => t.IsActive && t.Loops != -1);
         var hole = row >= 0 ? Find(SeedsDrag.Holes[row]) : null;
         if (!resting || hole == null) { r.Alpha = 0f; _t = 0; return; }
@@ -89,5 +91,23 @@ public sealed class GrowDone : Behaviour
         Find("FieldStars")?.Get<ParticleEmitter>()?.Play();
         if (AppController.isSound) Sfx.Named("GrowSound")?.Play();
         Rewards.Playing(1.5f);
+    }
+}
+
+/// <summary>
+/// A tool button looks as pressable as it is: bright while its 2D collider is on, faded while it is
+/// off (not offered yet, or used up), so the child sees at once which one to press.
+/// </summary>
+public sealed class OfferLook : Behaviour
+{
+    public float offAlpha = 0.45f;
+
+    protected override void OnFrame()
+    {
+        var r = Object.Get<SpriteRenderer>();
+        if (r == null) return;
+        bool on = Object.Get<Collider2D>() is { Enabled: true };
+        float target = on ? 1f : offAlpha;
+        r.Alpha += (target - r.Alpha) * System.Math.Min(1f, Time.Delta * 8f);
     }
 }

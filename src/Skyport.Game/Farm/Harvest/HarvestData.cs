@@ -23,7 +23,7 @@ public static class HarvestData
     public const string Name = "17Harvest";
 
     public static readonly string[] Pieces = { "Piece1", "Piece2", "Piece3" };
-    public static readonly Vector3 TractorAt = new(-7.2f, -0.6f, 0);
+    public static readonly Vector3 TractorAt = new(-6.8f, -0.6f, 0);
     public static readonly Vector3 TruckAt = new(4.6f, -1.3f, 0);
     public const float CropY = -0.55f;
     public const int CropCount = 8;
@@ -79,7 +79,7 @@ public static class HarvestData
         var step1 = s.Object("FrstStp");
         var crops = s.Object("Crops (1)", step1);
         for (int i = 0; i < CropCount; i++)
-            s.Object($"Crop{i}", crops).At(-4.6f + i * 1.75f, CropY + (i % 2) * 0.12f).Sprite("harvest-wheat", 10 + i % 2)
+            s.Object($"Crop{i}", crops).At(-4.3f + i * 1.72f, CropY + (i % 2) * 0.12f).Sprite("harvest-wheat", 10 + i % 2)
                 .Audio("harvest-cut").With<CropCut>()
                 .Pulse(1.03f, 0.6f + 0.07f * i);
         s.Object("CropWatch", step1).With<tracAnimationscript>(t => { t.Strs = strs; t.FrstStp = step1; t.ScndStp = step2; t.bg = bg; });
@@ -119,9 +119,9 @@ public static class HarvestData
         .Pos(0f, TruckAt.X, TruckAt.Y).Pos(0.3f, TruckAt.X - 0.15f, TruckAt.Y + 0.05f).Pos(0.5f, TruckAt.X, TruckAt.Y)
         .Pos(2.3f, 13f, TruckAt.Y).Scl(0f, 1f).Scl(3.5f, 1f)
         .Event(2.3f, "EventPlay")
-        .Pos(3.5f, 13f, TruckAt.Y).Pos(3.51f, -12f, -2.6f).Scl(3.51f, 0.85f)
-        .Pos(6.4f, 3.2f, -0.9f).Scl(6.4f, 0.42f)
-        .Pos(7.4f, 4.9f, -0.55f).Scl(7.4f, 0.3f).Fade(6.9f, 1f).Fade(7.5f, 0f);
+        .Pos(3.5f, 13f, TruckAt.Y).Pos(3.51f, -11.5f, -3.7f).Scl(3.51f, 0.9f)
+        .Pos(6.4f, 3.3f, -0.75f).Scl(6.4f, 0.4f)
+        .Pos(7.4f, 6.2f, 0.5f).Scl(7.4f, 0.2f).Fade(6.9f, 1f).Fade(7.5f, 0f);
 
     /// <summary>The road's own animation: the horn at the gate, then the factory.</summary>
     private static AnimationClip RoadEnd() => new AnimationClip { Name = "road-end" }
