@@ -140,6 +140,7 @@ public static class HarvestData
             yield return d.Tap(piece);
             yield return d.Wait(0.5f);
         }
-        yield return d.Wait(1f);
+        // the truck drives to the factory, which opens by itself
+        yield return d.WaitForScene(BuildIndex.Factory);
     }
 }

@@ -64,14 +64,15 @@ public sealed class TractorEngine : Behaviour
 }
 
 /// <summary>
-/// A crop of the field: when the tractor's cutter (its front, <see cref="Reach"/> ahead of its pivot)
-/// comes over the crop, the crop is cut: a crunch, a puff of straw, it tips and shrinks away, and it
+/// A crop of the field: when the tractor (within <see cref="Reach"/> of its pivot, along the way it
+/// drove since the last frame) comes over the crop, the crop is cut: a crunch, a puff of straw, it tips and shrinks away, and it
 /// leaves "Crops (1)" at once so the field knows how many are left.
 /// </summary>
 public sealed class CropCut : Behaviour
 {
     public float Reach = 1.2f;
     private bool _cut;
+    private float? _lastX;
 
     protected override void OnFrame()
     {
@@ -80,8 +81,12 @@ public sealed class CropCut : Behaviour
         var r = Object.Get<SpriteRenderer>();
         if (tractor == null || r == null) return;
         var p = tractor.Transform.Position;
+        // the stretch the tractor covered since the last frame, so a fast swipe cannot jump over a crop
+        float from = _lastX ?? p.X;
+        _lastX = p.X;
+        float lo = System.MathF.Min(from, p.X) - Reach, hi = System.MathF.Max(from, p.X) + Reach;
         var b = r.Bounds;
-        bool over = p.X + Reach > b.Min.X && p.X - Reach < b.Max.X && p.Y + 0.9f > b.Min.Y && p.Y - 0.6f < b.Max.Y;
+        bool over = hi > b.Min.X && lo < b.Max.X && p.Y + 0.9f > b.Min.Y && p.Y - 0.6f < b.Max.Y;
         if (!over) return;
         _cut = true;
         if (AppController.isSound) Object.Get<AudioSource>()?.Play();
