@@ -9,8 +9,7 @@ public class WholeGameDemoTests
     [Fact]
     public void Successive_main_menu_visits_open_the_airport_the_kitchen_and_the_farm_in_turn()
     {
-        MainMenuData.DemoTurn = 0;
-        var h = new GameHarness(2);
+        var h = new GameHarness(2); // a new run of the game starts with the airport
         int[] expected = { BuildIndex.Intro, BuildIndex.Mixing, BuildIndex.Farm, BuildIndex.Intro };
         foreach (int next in expected)
             Assert.Equal(next, h.PlayDemoOf(BuildIndex.MainMenu));
