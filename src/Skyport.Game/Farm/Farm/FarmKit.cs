@@ -108,6 +108,17 @@ internal static class FarmKit
     {
         Vector2? p = null;
         yield return d.WaitUntil(() => (p = d.PressPoint(d.World.Find(name))) != null, $"'{name}' to be pressable");
+        // an interstitial over the scene is closed first, as a child would
+        while (d.World.Ads.InterstitialShowing)
+        {
+            yield return d.Wait(0.5f);
+            var c = d.World.Ads.CloseRect.Center;
+            d.Input.PointerPosition = new Vector2(c.X * d.World.Screen.Width, c.Y * d.World.Screen.Height);
+            if (d.Input.PointerHeld) { d.Input.PointerHeld = false; yield return null; }
+            d.Input.PointerHeld = true; yield return null;
+            d.Input.PointerHeld = false; yield return null;
+        }
+        p = d.PressPoint(d.World.Find(name)) ?? p;
         var o = d.World.Find(name)!;
         var grip = d.World.MainCamera.ScreenToWorld(new Vector3(p!.Value, 0)) - o.Transform.Position;
         d.Input.PointerPosition = p.Value;
