@@ -126,6 +126,22 @@ public class FarmTests
     }
 
     [Fact]
+    public void A_tool_button_not_offered_yet_is_faded_and_answers_a_touch_with_a_shake_only()
+    {
+        var h = Start();
+        var seedBtn = h.Find("SeedBtn");
+        Assert.True(seedBtn.Get<SpriteRenderer>()!.Alpha < 0.5f);
+        Assert.Equal(1f, h.Find("ShovelBtn").Get<SpriteRenderer>()!.Alpha, 2);
+        FarmHarness.TapAt(h, "SeedBtn");
+        Assert.Contains(h.World.Tweens.Of(seedBtn), t => t.Label == "nudge");
+        Assert.Equal(1, h.Audio.CountPlays("tap"));
+        Assert.Equal(0, h.Audio.CountPlays("pop"));
+        h.Run(1f);
+        Assert.True(h.Find("SeedsPack").Transform.Position.X < -9f, "the pack stays away");
+        Assert.Equal(0f, seedBtn.Transform.LocalEulerAngles.Z, 2);
+    }
+
+    [Fact]
     public void Four_shovels_dig_the_holes_in_turn_and_open_the_seed_button()
     {
         var h = Start();

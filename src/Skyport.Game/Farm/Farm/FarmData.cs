@@ -78,6 +78,7 @@ public static class FarmData
 
         s.Object("SeedSound").Audio("seed");
         s.Object("NextSound").Audio("pop");
+        s.Object("NudgeSound").Audio("tap", 0.6f);
         s.Object("GrowSound").Audio("farm-grow");
 
         // the green field, the sprouts and the grown crops, all laid over the brown field

@@ -96,7 +96,8 @@ public sealed class GrowDone : Behaviour
 
 /// <summary>
 /// A tool button looks as pressable as it is: bright while its 2D collider is on, faded while it is
-/// off (not offered yet, or used up), so the child sees at once which one to press.
+/// off (not offered yet, or used up), so the child sees at once which one to press. A faded button
+/// touched anyway answers with a little shake and a soft tap ("NudgeSound", when sound is on).
 /// </summary>
 public sealed class OfferLook : Behaviour
 {
@@ -108,6 +109,11 @@ public sealed class OfferLook : Behaviour
         if (r == null) return;
         bool on = Object.Get<Collider2D>() is { Enabled: true };
         float target = on ? 1f : offAlpha;
-        r.Alpha += (target - r.Alpha) * System.Math.Min(1f, Time.Delta * 8f);
+        r.Alpha += (target - r.Alpha) * Math.Min(1f, Time.Delta * 8f);
+        if (on || !Utility.isTouchedDown() || FarmPress.Blocked(Find("DB"))) return;
+        var p = Camera.Main.ScreenToWorld(new Vector3(Engine.Input.PointerPosition, 0));
+        if (!r.Bounds.ContainsStrictXY(p)) return;
+        Nudge.Shake(Object);
+        if (AppController.isSound) Sfx.Named("NudgeSound")?.Play();
     }
 }
