@@ -107,8 +107,10 @@ public static class FactoryData
         var frame3 = s.Object("Frame3").At((ThresherAt.X + MillAt.X) / 2f, ThresherAt.Y, 0.05f).Sprite("factory-frame-wide", 18).Inactive().Pulse(1.015f, 0.5f);
 
         // the cutter and its lever, live inside the second frame
+        var chop = FarmKit.Shake("cutter", 2f, 4f, 0.06f, loop: false);
+        foreach (float t in new[] { 0.05f, 0.55f, 1.05f, 1.55f }) chop.Event(t, nameof(ClipSound.PlaySound));
         var cutter = s.Object("Cutter").At(CutterAt).Sprite("factory-cutter", 20).Audio("chop")
-            .Animator(FarmKit.Shake("cutter", 2f, 4f, 0.06f, loop: false), enabled: false);
+            .Animator(chop, enabled: false).With<ClipSound>();
         s.Object("Lever2Still").At(Lever2At).Sprite("factory-lever", 21);
         var frame2 = s.Object("Frame2").Inactive();
         s.Object("Frame2Pic", frame2).At(CutterAt.X, CutterAt.Y, 0.05f).Sprite("factory-frame", 18).Pulse(1.03f, 0.5f);
@@ -123,8 +125,9 @@ public static class FactoryData
             });
 
         // the washer, its lever and the harvest in front of it
-        var washer = s.Object("Washer").At(WasherAt).Sprite("factory-washer", 20).Audio("shower", 0.5f)
-            .Animator(FarmKit.Shake("washer", 2.5f, 2.5f, 0.04f, loop: false), enabled: false);
+        var washing = FarmKit.Shake("washer", 2.5f, 2.5f, 0.04f, loop: false).Event(0.3f, nameof(ClipSound.PlaySound));
+        var washer = s.Object("Washer").At(WasherAt).Sprite("factory-washer", 20).Audio("splash", 0.8f)
+            .Animator(washing, enabled: false).With<ClipSound>();
         var frame1 = s.Object("Frame1").At(WasherAt.X, WasherAt.Y, 0.05f).Sprite("factory-frame", 18).Pulse(1.03f, 0.5f);
         var harvest = s.Object("Harvest").At(WasherAt.X, -2.75f, -0.1f).Sprite("factory-harvest", 25)
             .Animator(HarvestSucked(), enabled: false)
@@ -184,11 +187,13 @@ public static class FactoryData
     public static IEnumerator Demo(ScriptDriver d)
     {
         yield return d.Wait(1.2f);
-        yield return d.Tap("Lever1");
-        yield return d.Tap("Lever2");
-        yield return d.Tap("ThreshBtn");
-        yield return d.Tap("Jar");
-        yield return d.Tap("MillBtn");
+        foreach (var control in new[] { "Lever1", "Lever2", "ThreshBtn", "Jar", "MillBtn" })
+        {
+            // each control is offered with the hand on it; look, then press
+            yield return d.WaitUntil(() => d.PressPoint(d.World.Find(control)) != null, $"'{control}' to be offered");
+            yield return d.Wait(0.8f);
+            yield return d.Tap(control);
+        }
         yield return d.WaitUntil(() => d.World.Find("HomeHand") is { ActiveInHierarchy: true }, "the finished flour");
         yield return d.Wait(1.2f);
         yield return d.Tap("Home");

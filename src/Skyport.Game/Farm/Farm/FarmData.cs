@@ -100,8 +100,8 @@ public static class FarmData
         });
 
         // "Next": shown when the crops are grown
-        var nextHand = FarmKit.Hint(s, "NextHand", 7.2f, -2.9f);
-        s.Object(NextControl.Name).At(7.2f, -2.3f, -0.2f).Scale(0.8f).Sprite("next-button", 60, alpha: 0f).Box(enabled: false)
+        var nextHand = FarmKit.Hint(s, "NextHand", 7.2f, -2.55f);
+        s.Object(NextControl.Name).At(7.2f, -1.95f, -0.2f).Scale(0.8f).Sprite("next-button", 60, alpha: 0f).Box(enabled: false)
             .Button(scene, nameof(FarmOpening.Next)).Pulse(0.9f, 0.45f);
         var crops = s.Object("Crops").At(FieldAt).Sprite("farm-crops-0", 3).Inactive()
             .Animator(CropsGrow(), enabled: false).With<GrowDone>(g => g.NextHand = nextHand);
@@ -122,7 +122,7 @@ public static class FarmData
 
         // the first can: held for 4 s over the field
         var canEmpty = s.Object("CanEmpty").At(CanAt + new Vector3(0.3f, -0.3f, 0)).Rotate(-80).Sprite("farm-can-empty", 44).Inactive();
-        var shovelBtn2Hand = FarmKit.Hint(s, "ShovelBtn2Hand", ShovelBtn2At.X, ShovelBtn2At.Y - 0.2f);
+        var shovelBtn2Hand = FarmKit.Hint(s, "ShovelBtn2Hand", ShovelBtn2At.X, ShovelBtn2At.Y - 0.1f);
         var shovelBtn2 = s.Object("ShovelBtn2").At(ShovelBtn2At).Sprite("farm-shovel-btn", 30).Audio("pop")
             .Polygon2D(enabled: false).With<OfferLook>();
         shovelBtn2.With<Shovelbtn2script>(b => { b.DB = db; b.Shovel = shovel5; b.Hand = shovelBtn2Hand; b.ShovelObj1 = canEmpty; b.ShovelObj2 = soilPile; });
@@ -174,7 +174,7 @@ public static class FarmData
         }
 
         // the first shovel button, on offer from the start
-        var btnHand = FarmKit.Hint(s, "Hand", ShovelBtnAt.X, ShovelBtnAt.Y - 0.2f, active: true);
+        var btnHand = FarmKit.Hint(s, "Hand", ShovelBtnAt.X, ShovelBtnAt.Y - 0.1f, active: true);
         s.Object("ShovelBtn").At(ShovelBtnAt).Sprite("farm-shovel-btn", 30).Audio("pop")
             .Polygon2D().With<OfferLook>()
             .With<Shovelbtnscript>(b => { b.DB = db; b.Shovel = next; b.Hand = btnHand; });
@@ -291,9 +291,12 @@ public static class FarmData
         yield return d.Tap("ShovelBtn");
         foreach (var shovel in Shovels)
         {
-            yield return d.Wait(0.5f);
+            yield return d.Wait(0.8f); // the hand shows the shovel
             yield return d.Tap(shovel);
         }
+        // the sowing hand shows the holes in their order, then points at the seed button
+        yield return d.WaitUntil(() => d.World.Find("SeedHand") is { ActiveInHierarchy: true }, "the sowing hand");
+        yield return d.Wait(4f);
         yield return d.Tap("SeedBtn");
         for (int i = 0; i < 4; i++)
         {
@@ -301,16 +304,19 @@ public static class FarmData
             yield return d.WaitUntil(() => d.World.Find(pack) is { } p && p.Name == pack && p.Has<SeedsDrag>()
                 && Vector3.Distance(p.Transform.Position, SeedsDrag.Rest) < 0.05f, $"'{pack}' to rest");
             yield return d.WaitUntil(() => d.World.Find("PackHint")?.Get<SpriteRenderer>() is { Alpha: > 0.5f }, "the hint on the pack");
-            yield return d.Wait(0.3f);
+            yield return d.Wait(i == 0 ? 1.2f : 0.5f);
             yield return d.DragTo(pack, SeedsDrag.Snaps[i] + new Vector3(0.45f, -0.3f, 0), 0.9f);
         }
         // hold the can and water the field, left to right and back
-        yield return d.Wait(0.5f);
+        yield return d.WaitUntil(() => d.World.Find("WaterCan") is { ActiveInHierarchy: true }, "the watering can");
+        yield return d.Wait(0.8f);
         yield return FarmKit.HoldAndMove(d, "WaterCan", waterShwrScript.HoldSeconds + 0.4f,
             new Vector3(-2.2f, 1.9f, 0), new Vector3(-4.8f, 2.0f, 0), new Vector3(-1.2f, 1.3f, 0), new Vector3(1.8f, 1.9f, 0));
         yield return d.Tap("ShovelBtn2");
+        yield return d.Wait(0.8f);
         yield return d.Tap("Shovel5");
-        yield return d.Wait(0.3f);
+        yield return d.WaitUntil(() => d.World.Find("WaterCan2") is { ActiveInHierarchy: true }, "the second can");
+        yield return d.Wait(0.8f);
         yield return FarmKit.HoldAndMove(d, "WaterCan2", Watershowr2script.DoneSeconds - 0.4f,
             new Vector3(-3.8f, 2.0f, 0), new Vector3(-0.8f, 1.2f, 0), new Vector3(1.9f, 1.9f, 0));
         yield return d.WaitUntil(() => d.World.Find(NextControl.Name)?.Get<SpriteRenderer>() is { Alpha: >= 0.99f }, "\"Next\" to show");

@@ -134,7 +134,8 @@ public static class HarvestData
         // drive the tractor along the row of wheat, and on past the last one
         yield return FarmKit.HoldAndMove(d, "Tractor", 4.5f,
             new Vector3(-3f, -0.5f, 0), new Vector3(2f, -0.8f, 0), new Vector3(6f, -0.4f, 0), new Vector3(8.6f, -0.6f, 0));
-        yield return d.WaitUntil(() => d.World.Find("Step2") is { ActiveInHierarchy: true }, "the farmyard");
+        yield return d.WaitUntil(() => d.World.Find("PieceHand") is { ActiveInHierarchy: true }, "the farmyard");
+        yield return d.Wait(0.8f);
         foreach (var piece in new[] { Pieces[1], Pieces[0], Pieces[2] })
         {
             yield return d.Tap(piece);
