@@ -172,6 +172,24 @@ public class FarmTests
         FarmHarness.AssertClean(h);
     }
 
+    [Fact]
+    public void A_shovel_pressed_twice_digs_once_and_its_second_timed_call_repeats_harmlessly()
+    {
+        var h = Start();
+        h.Tap("ShovelBtn");
+        h.Tap("Shovel1");
+        h.Run(0.3f);
+        h.Tap("Shovel1"); // its collider stays on while it digs
+        h.Run(2.3f);
+        Assert.False(h.Find("Shovel1").ActiveSelf);
+        Assert.True(h.Find("Shovel2").ActiveSelf);
+        h.Run(0.5f); // the second call: the same shovel shown, the same one put away
+        Assert.False(h.Find("Shovel1").ActiveSelf);
+        Assert.True(h.Find("Shovel2").ActiveSelf);
+        Assert.Equal(1f, h.Find(SeedsDrag.Holes[0]).Transform.LocalScale.X, 2);
+        FarmHarness.AssertClean(h);
+    }
+
     [Theory]
     [InlineData("SeedsPack", 1)]
     [InlineData("SeedsPack", 2)]

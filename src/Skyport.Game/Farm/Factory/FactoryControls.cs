@@ -236,9 +236,3 @@ public sealed class EventShow : Behaviour
         if (Alpha >= 0f) r.Alpha = Alpha;
     }
 }
-
-/// <summary>A machine's own sound, played by the events of its running animation (never gated, as animation sounds are not).</summary>
-public sealed class ClipSound : Behaviour
-{
-    public void PlaySound() => Object.Get<AudioSource>()?.Play();
-}

@@ -48,7 +48,8 @@ public static class HarvestData
         // the second step: the farmyard, the three bundles and the truck
         var step2 = s.Object("Step2").Inactive();
         var yard = s.Object("Yard", step2);
-        var truck = s.Object("Truck", step2).At(TruckAt).Sprite("harvest-truck", 30).Animator(TruckDrive(), enabled: false);
+        var truck = s.Object("Truck", step2).At(TruckAt).Sprite("harvest-truck", 30).Audio("bus", 0.6f)
+            .Animator(TruckDrive(), enabled: false).With<ClipSound>();
         var onTruck = new SceneObject[3];
         for (int i = 0; i < 3; i++)
             onTruck[i] = s.Object($"OnTruck{i + 1}", truck).At(SlotAt[i]).Scale(0.6f).Sprite($"harvest-piece-{i}", 29).Inactive();
@@ -116,6 +117,7 @@ public static class HarvestData
 
     /// <summary>The truck revs, drives off to the right (stars), and along the road up to the factory gate.</summary>
     private static AnimationClip TruckDrive() => new AnimationClip { Name = "truck-drive" }
+        .Event(0.05f, nameof(ClipSound.PlaySound)).Event(3.55f, nameof(ClipSound.PlaySound))
         .Pos(0f, TruckAt.X, TruckAt.Y).Pos(0.3f, TruckAt.X - 0.15f, TruckAt.Y + 0.05f).Pos(0.5f, TruckAt.X, TruckAt.Y)
         .Pos(2.3f, 13f, TruckAt.Y).Scl(0f, 1f).Scl(3.5f, 1f)
         .Event(2.3f, "EventPlay")
