@@ -95,6 +95,18 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_event_a_hair_after_a_frame_end_fires_once_not_in_two_frames()
+    {
+        var t = new TestWorld();
+        var o = t.Obj("O");
+        o.Add<Probe>();
+        // frames of 1/60 s add up to a hair below 1.1 after 66 frames
+        o.Add(new Animator { Clip = new AnimationClip().Pos(0, 0, 0).Pos(2, 1, 0).Event(1.1f, "Ping") });
+        t.Step(80, 1f / 60f);
+        Assert.Equal(1, t.Count("O:ping"));
+    }
+
+    [Fact]
     public void A_looping_clip_repeats_and_fires_its_events_every_round()
     {
         var t = new TestWorld();

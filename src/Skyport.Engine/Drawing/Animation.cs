@@ -92,7 +92,7 @@ public sealed class Animator : Component, IActivationAware
     {
         if (!Playing || !RawEnabled || Clip == null) return;
         var c = Clip;
-        float prev = _firstTick ? -1e-6f : Time;
+        float prev = _firstTick ? -1f : Time;
         _firstTick = false;
         float now = Time + dt;
         if (c.Loop && c.Length > 0)
@@ -102,7 +102,7 @@ public sealed class Animator : Component, IActivationAware
                 FireEvents(prev, c.Length);
                 if (!Playing) return;
                 now -= c.Length;
-                prev = -1e-6f;
+                prev = -1f;
             }
         }
         else if (now >= c.Length) { now = c.Length; }
@@ -126,6 +126,8 @@ public sealed class Animator : Component, IActivationAware
         }
     }
 
+    private const float EventSlack = 1e-6f;
+
     private void FireEvents(float after, float upTo)
     {
         if (Clip == null) return;
@@ -133,7 +135,9 @@ public sealed class Animator : Component, IActivationAware
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
-            if (e.Time > after && e.Time <= upTo + 1e-6f)
+            // the same small tolerance on both ends, so an event a hair after one frame's end fires in
+            // that frame and not again in the next
+            if (e.Time > after + EventSlack && e.Time <= upTo + EventSlack)
             {
                 Object.Send(e.Method, e.Arg);
                 if (Destroyed || Object.Destroyed) { Playing = false; return; }

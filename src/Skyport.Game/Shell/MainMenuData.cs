@@ -58,9 +58,26 @@ public static class MainMenuData
         menu.With<MainMenu>(m => m.exitDialog = dialog);
     }
 
+    /// <summary>The chains the demo opens in turn: the airport (play), the kitchen, the farm.</summary>
+    public static readonly string[] DemoChains = { "Play", "Kitchen", "Farm" };
+
+    private static int _demoTurn;
+    private static World? _demoWorld;
+
+    /// <summary>How many times the demo has left the main menu in this run of the game (a new world starts at 0).</summary>
+    public static int DemoTurn
+    {
+        get => ReferenceEquals(_demoWorld, World.Current) ? _demoTurn : 0;
+        set { _demoWorld = World.Current; _demoTurn = value; }
+    }
+
+    /// <summary>Opens the next chain in turn, so a demo left running plays the whole game, round and round.</summary>
     public static IEnumerator Demo(ScriptDriver d)
     {
+        int turn = DemoTurn;
+        string control = DemoChains[turn % DemoChains.Length];
+        DemoTurn = turn + 1;
         yield return d.Wait(1f);
-        yield return d.Tap("Play");
+        yield return d.Tap(control);
     }
 }

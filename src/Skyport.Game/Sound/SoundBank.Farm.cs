@@ -7,5 +7,9 @@ public static partial class SoundBank
 {
     private static void AddFarm(Adder add)
     {
+        add.Shot("farm-grow", 1.4, 0.5f, Recipes.FarmGrow);
+        add.Shot("harvest-cut", 0.32, 0.5f, Recipes.HarvestCut);
+        add.Shot("factory-grind", 3.4, 0.45f, Recipes.FactoryGrind);
+        add.Shot("factory-fill", 2.0, 0.45f, Recipes.FactoryFill);
     }
 }

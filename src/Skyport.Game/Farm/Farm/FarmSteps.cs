@@ -1,0 +1,125 @@
+using System;
+using System.Collections;
+using System.Linq;
+using System.Numerics;
+using Skyport.Engine;
+
+namespace Skyport.Game;
+
+/// <summary>
+/// The opening of a farm or factory scene: the blocking object <c>DB</c> shows while the scene settles
+/// (nothing can be pressed yet), then lifts. The scene's "Next" calls <see cref="Next"/>.
+/// </summary>
+public sealed class FarmOpening : Behaviour
+{
+    public SceneObject? DB;
+    public float seconds = 1.2f;
+
+    protected override void OnStart() => StartSequence(Lift());
+
+    private IEnumerator Lift()
+    {
+        yield return Wait.For(seconds);
+        FarmPress.Show(DB, false);
+    }
+
+    /// <summary>"Next": the press sound, an interstitial asked for, the next scene in the build.</summary>
+    public void Next()
+    {
+        if (AppController.isSound) Sfx.Named("NextSound")?.Play();
+        Leave.ToNext(interstitial: true);
+    }
+}
+
+/// <summary>
+/// Little effects that a tool's own animation asks for by its events: <c>Dirt</c> throws the clods of
+/// the child "Dirt", <c>HintOff</c> hides the child "Hint" (the hand pointing at the tool).
+/// </summary>
+public sealed class ToolFx : Behaviour
+{
+    public void Dirt() => Object.Transform.FindChild("Dirt")?.Object.Get<ParticleEmitter>()?.Play();
+    public void HintOff() => Object.Transform.FindChild("Hint")?.Object.SetActive(false);
+}
+
+/// <summary>
+/// The hint of the sowing: while the seed pack rests with a drag of its own, this hand slides from the
+/// pack to the hole the pack's name asks for, again and again; while the pack is held, sowing or
+/// on its way, the hand hides.
+/// </summary>
+public sealed class PackHint : Behaviour
+{
+    public float period = 1.6f;
+    private float _t;
+
+    protected override void OnFrame()
+    {
+        var r = Object.Get<SpriteRenderer>();
+        if (r == null) return;
+        int row = -1;
+        SceneObject? pack = null;
+        for (int i = 0; i < SeedsDrag.Holes.Length && pack == null; i++)
+        {
+            var p = Find(SeedsDrag.PackNames[i]);
+            if (p != null && p.ActiveInHierarchy && p.Name == SeedsDrag.PackNames[i]) { pack = p; row = i; }
+        }
+        // resting: in view, with a drag of its own, not held and not on its way anywhere
+        bool resting = pack != null && pack.Has<SeedsDrag>() && !ReferenceEquals(World.Held, pack)
+            && MathF.Abs(pack.Transform.Position.X) < 8.5f
+            && !World.Tweens.Of(pack).Any(t => t.IsActive && t.Loops != -1);
+        var hole = row >= 0 ? Find(SeedsDrag.Holes[row]) : null;
+        if (!resting || hole == null) { r.Alpha = 0f; _t = 0; return; }
+        _t += Time.Delta;
+        float u = (_t % period) / period;
+        float move = u < 0.7f ? Eases.Evaluate(Ease.InOutSine, u / 0.7f) : 1f;
+        var from = pack!.Transform.Position;
+        var to = ScriptDriver.CenterOf(hole) ?? hole.Transform.Position;
+        var tip = Vector3.Lerp(from, to, move);
+        Transform.Position = new Vector3(tip.X + 0.06f, tip.Y - 0.6f, -0.4f);
+        r.Alpha = u < 0.85f ? 1f : 1f - (u - 0.85f) / 0.15f;
+    }
+}
+
+/// <summary>On the grown field: its growing animation's last event shows "Next" and its hint.</summary>
+public sealed class GrowDone : Behaviour
+{
+    public SceneObject? NextHand;
+
+    public void Grown()
+    {
+        NextControl.Reveal(fade: 0.4f);
+        FarmPress.Show(NextHand, true);
+        Find("FieldStars")?.Get<ParticleEmitter>()?.Play();
+        if (AppController.isSound) Sfx.Named("GrowSound")?.Play();
+        Rewards.Playing(1.5f);
+    }
+}
+
+/// <summary>
+/// A tool button looks as pressable as it is: bright while its 2D collider is on, faded while it is
+/// off (not offered yet, or used up), so the child sees at once which one to press. A faded button
+/// touched anyway answers with a little shake and a soft tap ("NudgeSound", when sound is on).
+/// </summary>
+public sealed class OfferLook : Behaviour
+{
+    public float offAlpha = 0.45f;
+
+    protected override void OnFrame()
+    {
+        var r = Object.Get<SpriteRenderer>();
+        if (r == null) return;
+        bool on = Object.Get<Collider2D>() is { Enabled: true };
+        float target = on ? 1f : offAlpha;
+        r.Alpha += (target - r.Alpha) * Math.Min(1f, Time.Delta * 8f);
+        if (on || !Utility.isTouchedDown() || FarmPress.Blocked(Find("DB"))) return;
+        var p = Camera.Main.ScreenToWorld(new Vector3(Engine.Input.PointerPosition, 0));
+        if (!r.Bounds.ContainsStrictXY(p)) return;
+        Nudge.Shake(Object);
+        if (AppController.isSound) Sfx.Named("NudgeSound")?.Play();
+    }
+}
+
+/// <summary>A thing's own sound, played by the events of its animation (a machine running, the truck's engine); never gated, as animation sounds are not.</summary>
+public sealed class ClipSound : Behaviour
+{
+    public void PlaySound() => Object.Get<AudioSource>()?.Play();
+}
