@@ -71,6 +71,19 @@ public static class MainMenuData
         set { _demoWorld = World.Current; _demoTurn = value; }
     }
 
+    private static World? _chainWorld;
+    private static bool _chainDone;
+
+    /// <summary>
+    /// Set by the demo of the last scene of the airport chain (whose "Next" starts the journey over): the
+    /// intro's demo then goes back to the main menu instead of playing the chain again, so the next chain gets its turn.
+    /// </summary>
+    public static bool DemoAirportChainDone
+    {
+        get => ReferenceEquals(_chainWorld, World.Current) && _chainDone;
+        set { _chainWorld = World.Current; _chainDone = value; }
+    }
+
     /// <summary>Opens the next chain in turn, so a demo left running plays the whole game, round and round.</summary>
     public static IEnumerator Demo(ScriptDriver d)
     {

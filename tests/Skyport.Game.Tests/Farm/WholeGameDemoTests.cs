@@ -33,7 +33,7 @@ public class WholeGameDemoTests
             runner = new ScriptRunner(driver, BuildOrder.DemoFor(e.Index)!(driver));
         };
         h.Load(BuildIndex.Splash);
-        for (int frame = 0; frame < 40000; frame++)
+        for (int frame = 0; frame < 120000; frame++)
         {
             runner?.BeforeFrame();
             Assert.True(runner?.Failure == null, $"{runner?.Failure} after {string.Join(" ", visited)}");
@@ -41,9 +41,10 @@ public class WholeGameDemoTests
             // once the farm chain is back at the main menu, every chain has been played
             if (visited.Count > 3 && visited[^1] == BuildIndex.MainMenu && visited[^2] == BuildIndex.Factory) break;
         }
-        var expected = Enumerable.Range(BuildIndex.Splash, BuildIndex.BagDrop + 1)
-            .Concat(new[] { BuildIndex.Mixing, BuildIndex.Farm, BuildIndex.Harvest, BuildIndex.Factory });
-        Assert.All(expected, i => Assert.Contains(i, visited));
+        // every scene of the build, in the order of the three chains
+        Assert.Equal(Enumerable.Range(0, BuildIndex.Count), visited.Distinct().OrderBy(i => i));
+        int kitchen = visited.IndexOf(BuildIndex.Mixing), farm = visited.IndexOf(BuildIndex.Farm);
+        Assert.True(visited.IndexOf(BuildIndex.PlaneDoctor) < kitchen && kitchen < farm, string.Join(" ", visited));
         Assert.Equal(new[] { BuildIndex.Farm, BuildIndex.Harvest, BuildIndex.Factory, BuildIndex.MainMenu }, visited.TakeLast(4));
         Assert.True(h.World.ErrorCount == 0, h.Errors());
     }

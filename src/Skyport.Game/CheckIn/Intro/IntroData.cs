@@ -71,6 +71,14 @@ public static class IntroData
     /// <summary>Watches the traveller arrive, then taps "Next".</summary>
     public static IEnumerator Demo(ScriptDriver d)
     {
+        if (MainMenuData.DemoAirportChainDone)
+        {
+            // back from the end of the airport chain: the demo tour goes home to open the next chain
+            MainMenuData.DemoAirportChainDone = false;
+            yield return d.Wait(1.5f);
+            yield return d.Back();
+            yield break;
+        }
         yield return d.WaitUntil(() => d.World.Find("Next")?.Get<SpriteRenderer>()?.Alpha >= 1f, "the Next button to show");
         yield return d.Wait(1.2f);
         yield return d.Tap("Next");

@@ -148,6 +148,7 @@ public static class PlaneDoctorData
         yield return d.Drag(Plaster, Plaster + " D", 0.8f);
         yield return d.WaitUntil(() => d.World.Find(NextControl.Name)?.Get<SpriteRenderer>() is { Alpha: >= 0.99f }, "\"Next\" to show");
         yield return d.Wait(1.0f);
+        MainMenuData.DemoAirportChainDone = true; // the intro's demo goes home next: the tour moves on to the kitchen
         yield return d.Tap(NextControl.Name);
         yield return d.Wait(1f);
     }
