@@ -126,7 +126,8 @@ public static class WindowHost
             while (!Raylib.WindowShouldClose() && !session.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                var box = ViewBox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), session.World.MainCamera.Aspect);
+                var layout = Layout(session.World);
+                var box = layout.Game;
                 input.Box = box;
                 input.PixelScale = new Vector2(
                     Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()),
@@ -143,7 +144,7 @@ public static class WindowHost
                 bool last = o.Frames != null && session.Frames >= o.Frames.Value;
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
-                renderer.Draw(session.World, box);
+                renderer.Draw(session.World, box, layout.Strip);
                 if (last && o.Screenshot != null) { SaveScreenshot(o.Screenshot, err); shot = true; }
                 Raylib.EndDrawing();
                 if (session.Frames == 1) FirstFrame?.Invoke();
@@ -160,6 +161,10 @@ public static class WindowHost
         }
         return 0;
     }
+
+    /// <summary>The game view and, while the house banner shows, its strip below the view.</summary>
+    private static ViewLayout Layout(World world) =>
+        ViewLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), world.MainCamera.Aspect, world.Ads.BannerShown);
 
     /// <summary>Reads back the frame drawn so far and writes it as a PNG (any folder; the file name is kept as given).</summary>
     public static void SaveScreenshot(string path, TextWriter err)

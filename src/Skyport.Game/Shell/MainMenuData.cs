@@ -51,11 +51,19 @@ public static class MainMenuData
         var dialog = s.Object("ExitDialog").At(0, 0.2f, -2f).Sprite("exit-dialog", 200, "UI").Box().Box2D()
             .Animator(grow, enabled: false).With<dialogclose>().Inactive()
             // the shade covers the whole view, so nothing behind the dialog takes a press meanwhile
-            .Child("Shade", c => c.At(0, 0, 0.1f).Scale(2.5f).Sprite("dim", 190, "UI").Box().Box2D())
+            .Child("Shade", c =>
+            {
+                c.At(0, 0, 0.1f).Scale(2.5f).Sprite("dim", 190, "UI").Box().Box2D();
+                c.Obj.Get<SpriteRenderer>()!.CoversBannerStrip = true; // the banner below dims with the game
+            })
             .Child("Question", c => { c.At(0, -0.8f, -0.05f).Text("Leave Skyport?", 0.7f, Color.Hex("#4A2C7A"), 205, 7f); c.Obj.Get<TextLabel>()!.SortingLayer = "UI"; })
             .Child("Tick", c => c.At(-2.0f, -2.3f, -0.1f).Sprite("tick", 210, "UI").Button(menu, "Tick"))
             .Child("Cross", c => c.At(2.0f, -2.3f, -0.1f).Sprite("cross", 210, "UI").Button(menu, "Cross"));
         menu.With<MainMenu>(m => m.exitDialog = dialog);
+
+        // the hand shows where the game starts (beside the triangle, not over it); not while the exit dialog is up
+        SceneKit.Guide(s, () => SceneObject.Find("ExitDialog") is { ActiveInHierarchy: true }
+            ? default : HintStep.Tap(SceneObject.Find("Play"), new Vector2(0.55f, -0.7f)));
     }
 
     public static IEnumerator Demo(ScriptDriver d)
