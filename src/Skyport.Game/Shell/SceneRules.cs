@@ -270,8 +270,11 @@ public static class Hint
         Above(hand, target);
     }
 
-    /// <summary>Points the hand's fingertip at a world spot: shown, placed whole inside the view, bobbing.</summary>
-    public static void PointAt(SceneObject? hand, Vector3 spot)
+    /// <summary>
+    /// Points the hand's fingertip at a world spot: shown, placed whole inside the view, bobbing. With
+    /// <paramref name="down"/> it hangs from above (for a spot whose label below must stay readable).
+    /// </summary>
+    public static void PointAt(SceneObject? hand, Vector3 spot, bool down = false)
     {
         if (hand == null) return;
         foreach (var t in hand.World.Tweens.Of(hand))
@@ -282,21 +285,30 @@ public static class Hint
 
         float k = System.MathF.Abs(hand.Transform.LocalScale.Y);
         if (k <= 0.01f) { hand.Transform.LocalScale = Vector3.One; k = 1f; }
-        float reach = (Tip.Y + HalfSize + Bob) * k;
-        float floor = -ViewHalfHeight + Camera.Main.Transform.Position.Y;
-        bool down = spot.Y - reach < floor;
-        var tip = down ? new Vector2(-Tip.X, -Tip.Y) * k : Tip * k;
+        var (centre, hanging) = Placement(spot, k, down);
         var e = hand.Transform.LocalEulerAngles;
-        hand.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, down ? 180f : 0f);
-
-        var cam = Camera.Main.Transform.Position;
-        float half = HalfSize * k;
-        float x = System.Math.Clamp(spot.X - tip.X, cam.X - ViewHalfWidth + half, cam.X + ViewHalfWidth - half);
-        float y = System.Math.Clamp(spot.Y - tip.Y, cam.Y - ViewHalfHeight + half + Bob * k, cam.Y + ViewHalfHeight - half - Bob * k);
-        var at = new Vector3(x, y, hand.Transform.Position.Z);
+        hand.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, hanging ? 180f : 0f);
+        var at = new Vector3(centre.X, centre.Y, hand.Transform.Position.Z);
         hand.Transform.Position = at;
-        float bobTo = down ? at.Y + Bob * k : at.Y - Bob * k;
+        float bobTo = hanging ? at.Y + Bob * k : at.Y - Bob * k;
         hand.Transform.MoveY(bobTo, 0.45f).Looped(-1, LoopType.Yoyo).Eased(Ease.InOutSine).Label = TweenLabel;
+    }
+
+    /// <summary>
+    /// Where a hand of scale <paramref name="scale"/> goes so that its fingertip lands on the spot and the
+    /// whole hand, bobbing away from the spot, stays inside the view: pointing up from below, or hanging
+    /// from above (<c>down</c>) when asked or when there is no room below. Returns the hand's centre.
+    /// </summary>
+    public static (Vector3 centre, bool down) Placement(Vector3 spot, float scale = 1f, bool preferDown = false)
+    {
+        var cam = Camera.Main?.Transform.Position ?? Vector3.Zero;
+        float reach = (Tip.Y + HalfSize + Bob) * scale;
+        bool down = preferDown ? spot.Y + reach <= cam.Y + ViewHalfHeight : spot.Y - reach < cam.Y - ViewHalfHeight;
+        var tip = down ? new Vector2(-Tip.X, -Tip.Y) * scale : Tip * scale;
+        float half = HalfSize * scale;
+        float x = System.Math.Clamp(spot.X - tip.X, cam.X - ViewHalfWidth + half, cam.X + ViewHalfWidth - half);
+        float y = System.Math.Clamp(spot.Y - tip.Y, cam.Y - ViewHalfHeight + half + Bob * scale, cam.Y + ViewHalfHeight - half - Bob * scale);
+        return (new Vector3(x, y, spot.Z), down);
     }
 
     /// <summary>
