@@ -40,7 +40,12 @@ public static class MainMenuData
         s.Object("Sound").At(-6.2f, 4.0f).Sprite("sound-on", 30).Box()
             .Audio("tap")
             .With<SoundOn>(m => { m.Son = s.Sprite("sound-on"); m.Soff = s.Sprite("sound-off"); });
-        s.Object("Rate").At(7.8f, 4.0f).Sprite("rate-button", 30).Box2D().Audio("chime").With<RateUs>();
+        // when the store page cannot be opened here the rate button says so in a bubble beside it
+        var ink = Color.Hex("#22313F");
+        var notice = s.Object("RateNotice").At(4.3f, 2.55f, -1f).Sprite("rate-notice", 120, "UI").Inactive()
+            .Child("Line1", c => { c.At(0.55f, 0.2f, -0.05f).Text(RateNoticeText[0], 0.42f, ink, 125, 4.9f); c.Obj.Get<TextLabel>()!.SortingLayer = "UI"; })
+            .Child("Line2", c => { c.At(0.55f, -0.35f, -0.05f).Text(RateNoticeText[1], 0.36f, Color.Hex("#4A2C7A"), 125, 4.9f); c.Obj.Get<TextLabel>()!.SortingLayer = "UI"; });
+        s.Object("Rate").At(7.8f, 4.0f).Sprite("rate-button", 30).Box2D().Audio("chime").With<RateUs>(r => r.notice = notice);
         s.Object("MoreGames").At(6.2f, 4.0f).Sprite("more-games", 30).Box().With<moregames>();
         s.Object("Kitchen").At(-6.0f, -3.3f).Sprite("kitchen-button", 30).Box2D().Audio("pop")
             .With<LevelChange>(l => l.LevelNumber = 11);
@@ -65,6 +70,9 @@ public static class MainMenuData
         SceneKit.Guide(s, () => SceneObject.Find("ExitDialog") is { ActiveInHierarchy: true }
             ? default : HintStep.Tap(SceneObject.Find("Play"), new Vector2(0.55f, -0.7f)));
     }
+
+    /// <summary>The rate button's notice when the store page cannot be opened: two short lines.</summary>
+    public static readonly string[] RateNoticeText = { "Thank you for the star!", "The store can't open on this computer." };
 
     public static IEnumerator Demo(ScriptDriver d)
     {
