@@ -106,6 +106,6 @@ public sealed class PassengerFormHints : Behaviour
     private static Vector3 FieldPoint(SceneObject field)
     {
         var p = field.Transform.Position;
-        return new Vector3(p.X + 1.3f, p.Y - 0.1f, p.Z);
+        return new Vector3(p.X + 1.3f, p.Y + 0.05f, p.Z);
     }
 }

@@ -42,7 +42,7 @@ public static class MainMenuData
             .With<SoundOn>(m => { m.Son = s.Sprite("sound-on"); m.Soff = s.Sprite("sound-off"); });
         // when the store page cannot be opened here the rate button says so in a bubble beside it
         var ink = Color.Hex("#22313F");
-        var notice = s.Object("RateNotice").At(4.3f, 2.55f, -1f).Sprite("rate-notice", 120, "UI").Inactive()
+        var notice = s.Object("RateNotice").At(5.4f, 2.55f, -1f).Sprite("rate-notice", 120, "UI").Inactive()
             .Child("Line1", c => { c.At(0.55f, 0.2f, -0.05f).Text(RateNoticeText[0], 0.42f, ink, 125, 4.9f); c.Obj.Get<TextLabel>()!.SortingLayer = "UI"; })
             .Child("Line2", c => { c.At(0.55f, -0.35f, -0.05f).Text(RateNoticeText[1], 0.36f, Color.Hex("#4A2C7A"), 125, 4.9f); c.Obj.Get<TextLabel>()!.SortingLayer = "UI"; });
         s.Object("Rate").At(7.8f, 4.0f).Sprite("rate-button", 30).Box2D().Audio("chime").With<RateUs>(r => r.notice = notice);

@@ -186,7 +186,10 @@ public static class Nudge
     public static void Shake(SceneObject? o, SceneObject? hand, SceneObject? instead)
     {
         Shake(o);
-        if (instead != null) Hint.PointAt(hand, instead);
+        if (instead == null || hand == null) return;
+        // a guided hand already on that thing shows its step again from the start; any other is pointed there
+        if (HintGuide.Of(hand) is { } guide && ReferenceEquals(guide.Showing.At, instead)) guide.Refresh();
+        else Hint.PointAt(hand, instead);
     }
 
     /// <summary>
@@ -399,6 +402,17 @@ public sealed class HintGuide : Behaviour
 
     /// <summary>What the hand shows now.</summary>
     public HintStep Showing => _showing;
+
+    /// <summary>Shows the current step again from its start (the next frame).</summary>
+    public void Refresh() => _started = false;
+
+    /// <summary>The guide that moves this hand, if any.</summary>
+    public static HintGuide? Of(SceneObject hand)
+    {
+        foreach (var o in hand.World.Objects)
+            if (o.Get<HintGuide>() is { } g && ReferenceEquals(g.Hand, hand)) return g;
+        return null;
+    }
 
     protected override void OnFrame()
     {
