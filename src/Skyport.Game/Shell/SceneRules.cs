@@ -71,8 +71,10 @@ public static class NextControl
     /// Shows "Next" (or <paramref name="next"/>): its sprite fades to full over <paramref name="fade"/> seconds
     /// after <paramref name="delay"/> (0 and 0: at once), and its collider is enabled now, so a press works
     /// from this frame on. Marks a short reward so an interstitial asked for meanwhile waits for it.
+    /// With <paramref name="hint"/> (the default) a hint hand points at it once it shows, unless the scene
+    /// has a <see cref="HintGuide"/> of its own (whose last step is then <see cref="Hint(SceneObject?)"/>).
     /// </summary>
-    public static SceneObject? Reveal(SceneObject? next = null, float fade = 0f, float delay = 0f, bool enableCollider = true)
+    public static SceneObject? Reveal(SceneObject? next = null, float fade = 0f, float delay = 0f, bool enableCollider = true, bool hint = true)
     {
         next ??= SceneObject.Find(Name);
         if (next == null) return null;
@@ -88,7 +90,26 @@ public static class NextControl
             if (next.Get<Collider2D>() is { } c2) c2.Enabled = true;
         }
         Rewards.Playing(delay + fade + 1f);
+        if (hint) EnsureHint(next);
         return next;
+    }
+
+    /// <summary>The name of the hand that points at "Next" in a scene without a guide of its own.</summary>
+    public const string HandName = "NextHand";
+
+    /// <summary>Gives the scene a hint hand for "Next" when nothing guides the child yet.</summary>
+    private static void EnsureHint(SceneObject next)
+    {
+        var w = next.World;
+        foreach (var o in w.Objects)
+            if (o.Get<HintGuide>() != null) return;
+        var hand = new SceneObject(HandName);
+        hand.Transform.Position = new Vector3(0, 0, -0.4f);
+        hand.Add(new SpriteRenderer { Sprite = w.Sprites.Get("hand"), SortingLayer = "UI", SortingOrder = Skyport.Game.Hint.Order });
+        hand.SetActive(false);
+        var guide = new SceneObject(HandName + "Guide").Add<HintGuide>();
+        guide.Hand = hand;
+        guide.Next = () => Hint(next);
     }
 
     /// <summary>Whether "Next" (or <paramref name="next"/>) is on screen and can be pressed: active, its picture whole, its collider on.</summary>

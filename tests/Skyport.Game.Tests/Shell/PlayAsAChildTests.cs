@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Skyport.Engine;
@@ -270,4 +271,48 @@ public sealed class NotYetAndHintPlacementTests
         Assert.True(shade.CoversBannerStrip);
         Assert.DoesNotContain(h.World.Objects, o => o.Get<SpriteRenderer>() is { CoversBannerStrip: true } && !ReferenceEquals(o, shade.Object));
     }
+}
+
+/// <summary>"Next" brings its own hint in a scene that has no guide, so a new scene gets one without asking.</summary>
+public sealed class NextHintTests
+{
+    /// <summary>A step that ends by revealing "Next" low in the right-hand corner, after a fade.</summary>
+    private sealed class Finale : Behaviour
+    {
+        public void Done() => NextControl.Reveal(fade: 0.5f);
+    }
+
+    private static void Scene(SceneBuilder s, bool guided)
+    {
+        s.Camera();
+        s.Object("Next").At(7.6f, -4.1f).Sprite("next-button", 40, alpha: 0f).Box(enabled: false);
+        s.Object("Ctrl").With<Finale>();
+        if (guided) SceneKit.Guide(s, () => NextControl.Hint());
+    }
+
+    [Theory]
+    [InlineData(false, "NextHand")]
+    [InlineData(true, "HintHand")]
+    public void Revealing_Next_points_one_hand_at_it_once_it_shows_and_keeps_it_inside_the_view(bool guided, string hand)
+    {
+        var h = new GameHarness().LoadFixture(s => Scene(s, guided));
+        h.Step();
+        h.Find("Ctrl").Send("Done");
+        h.Step(5);
+        Assert.False(HandsShowing(h).Any(), "no hand before Next has faded in");
+        h.Run(0.6f);
+        var shown = HandsShowing(h).ToList();
+        Assert.Single(shown);
+        Assert.Equal(hand, shown[0].Name);
+        for (int f = 0; f < 90; f++)
+        {
+            h.Step();
+            var b = shown[0].Get<SpriteRenderer>()!.Bounds;
+            Assert.True(b.Min.Y >= -5f && b.Max.X <= 8.9f, $"the hand leaves the view: {b.Min} {b.Max}");
+            Assert.True(Vector3.Distance(Hint.FingerTip(shown[0]), Hint.SpotOf(h.Find("Next"))) < 0.5f, "it points at Next");
+        }
+    }
+
+    private static IEnumerable<SceneObject> HandsShowing(GameHarness h) =>
+        h.World.Objects.Where(o => o.ActiveInHierarchy && o.Get<SpriteRenderer>() is { Sprite.Name: "hand", Alpha: > 0.5f });
 }
