@@ -216,8 +216,8 @@ public static class Nudge
     /// <summary>
     /// Declares that <paramref name="o"/> cannot be used until <paramref name="usable"/> holds: until then a
     /// touch on it shakes it, plays the soft sound and points <paramref name="hand"/> at what
-    /// <paramref name="instead"/> names. Once usable, the reaction removes itself (and the collider it
-    /// brought, unless something else took it over meanwhile). Returns the reaction.
+    /// <paramref name="instead"/> names. Once usable, the reaction removes itself and the 2D box it brought
+    /// to feel the touch (an object without a collider gets one). Returns the reaction.
     /// </summary>
     public static NotYet NotYet(SceneObject o, System.Func<bool> usable, System.Func<SceneObject?>? instead = null, SceneObject? hand = null)
     {
@@ -270,7 +270,7 @@ public sealed class NotYet : Behaviour
 /// <summary>
 /// The hint hand: points at exactly the next thing to do, drawn above it, always whole inside the view.
 /// The hand sprite points up with its fingertip <see cref="Tip"/> from its centre; where that would put
-/// the hand below the view it hangs from above, pointing down. It bobs gently towards the spot.
+/// the hand below the view it hangs from above, pointing down. It bobs gently along its finger.
 /// </summary>
 public static class Hint
 {
