@@ -12,12 +12,18 @@ namespace Skyport.Desktop;
 public sealed class XdgLinkOpener : ILinkOpener
 {
     private readonly Action<string> _log;
-    public XdgLinkOpener(Action<string> log) { _log = log; }
+    private readonly string _program;
+    public XdgLinkOpener(Action<string> log) : this(log, "xdg-open") { }
+    internal XdgLinkOpener(Action<string> log, string program) { _log = log; _program = program; }
 
+    /// <summary>
+    /// Hands the link to the desktop's opener. When there is no opener to start, says so on the log and
+    /// throws, so the caller knows the page did not open (the rate button then tells the player).
+    /// </summary>
     public void Open(Uri link)
     {
-        if (!AppState.IsSafeLink(link.AbsoluteUri, out var safe)) { _log($"refused to open link: {link}"); return; }
-        var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!AppState.IsSafeLink(link.AbsoluteUri, out var safe)) { _log($"refused to open link: {link}"); throw new InvalidOperationException("the link was refused"); }
+        var psi = new ProcessStartInfo(_program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(safe!.AbsoluteUri);
         try
         {
@@ -27,6 +33,7 @@ public sealed class XdgLinkOpener : ILinkOpener
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             _log($"could not open link: {e.Message}");
+            throw new InvalidOperationException($"nothing here opens links ({_program})", e);
         }
     }
 }

@@ -89,8 +89,12 @@ public sealed class Renderer : IDisposable
         _tex.Prefetch(names, ppu / SizedSpriteSource.PixelsPerUnit);
     }
 
-    /// <summary>Draws one frame of the world into the view box (call between BeginDrawing and EndDrawing).</summary>
-    public void Draw(World world, ViewBox box)
+    /// <summary>
+    /// Draws one frame of the world into the view box (call between BeginDrawing and EndDrawing). With a
+    /// banner strip the house banner goes there, outside the game view; without one it sits at the bottom
+    /// of the view.
+    /// </summary>
+    public void Draw(World world, ViewBox box, ViewBox? strip = null)
     {
         var cam = world.MainCamera;
         _box = box;
@@ -112,9 +116,10 @@ public sealed class Renderer : IDisposable
         Raylib.DrawRectangle(box.X, box.Y, box.W, box.H, ToRl(cam.Background));
         foreach (var it in _world) DrawItem(world, it, canvas: false);
         foreach (var it in _ui) DrawItem(world, it, canvas: true);
-        DrawAds(world);
+        if (strip == null) DrawAds(world);
         DrawRipple(world);
         Raylib.EndScissorMode();
+        if (strip is { } st) DrawStripAndInterstitial(world, st);
         LastDrawCount = _world.Count + _ui.Count;
     }
 
@@ -384,23 +389,67 @@ public sealed class Renderer : IDisposable
         if (ads.InterstitialShowing)
         {
             Raylib.DrawRectangle(_box.X, _box.Y, _box.W, _box.H, new RColor(0, 0, 0, 150));
-            var s = world.Sprites.Get("ad-interstitial");
-            float w = s.Width * _ppu, h = s.Height * _ppu;
-            float k = MathF.Min(1, MathF.Min(_box.W * 0.96f / w, _box.H * 0.96f / h));
-            w *= k; h *= k;
-            DrawScreenSprite(s, _box.X + (_box.W - w) / 2, _box.Y + (_box.H - h) / 2, w, h);
-            var r = ads.CloseRect;
-            float cw = r.W * _box.W, ch = r.H * _box.H, side = MathF.Min(cw, ch);
-            float cx = _box.X + (r.X + r.W / 2) * _box.W, cy = _box.Y + _box.H - (r.Y + r.H / 2) * _box.H;
-            DrawScreenSprite(world.Sprites.Get("ad-close"), cx - side / 2, cy - side / 2, side, side);
+            DrawInterstitialCard(world);
         }
     }
 
-    private void DrawScreenSprite(Sprite s, float x, float y, float w, float h)
+    /// <summary>
+    /// The banner in its own strip below the game view, dimmed by any shade over the whole screen (a
+    /// dialog's backdrop); then the interstitial over everything, the strip included.
+    /// </summary>
+    private void DrawStripAndInterstitial(World world, ViewBox strip)
+    {
+        var ads = world.Ads;
+        if (ads.BannerShown)
+        {
+            Raylib.DrawRectangle(strip.X, strip.Y, strip.W, strip.H, new RColor(34, 49, 63, 255));
+            var s = world.Sprites.Get("ad-banner");
+            float h = strip.H * 0.92f, w = s.Height > 0 ? h * s.Width / s.Height : h * 8;
+            if (w > strip.W * 0.98f) { h *= strip.W * 0.98f / w; w = strip.W * 0.98f; }
+            DrawScreenSprite(s, strip.X + (strip.W - w) / 2, strip.Y + (strip.H - h) / 2, w, h);
+            foreach (var it in _world) ShadeStrip(it, strip);
+            foreach (var it in _ui) ShadeStrip(it, strip);
+        }
+        if (!ads.InterstitialShowing) return;
+        Raylib.DrawRectangle(0, 0, Math.Max(_box.X + _box.W, strip.X + strip.W), Math.Max(_box.Y + _box.H, strip.Y + strip.H), new RColor(0, 0, 0, 150));
+        DrawInterstitialCard(world);
+    }
+
+    private void ShadeStrip(in Item it, ViewBox strip)
+    {
+        if (it.Comp is not SpriteRenderer { CoversBannerStrip: true } r || r.Sprite == null) return;
+        DrawScreenSprite(r.Sprite, strip.X, strip.Y, strip.W, strip.H, ToRl(r.Color));
+    }
+
+    /// <summary>The interstitial's card left of its close control, and the close control with the ring that counts down to closing by itself.</summary>
+    private void DrawInterstitialCard(World world)
+    {
+        var ads = world.Ads;
+        var r = ads.CloseRect;
+        var s = world.Sprites.Get("ad-interstitial");
+        float w = s.Width * _ppu, h = s.Height * _ppu;
+        float room = r.X * _box.W - _box.W * 0.02f;
+        float k = MathF.Min(1, MathF.Min(room / w, _box.H * 0.92f / h));
+        w *= k; h *= k;
+        DrawScreenSprite(s, _box.X + (room - w) / 2 + _box.W * 0.01f, _box.Y + (_box.H - h) / 2, w, h);
+        float side = MathF.Min(r.W * _box.W, r.H * _box.H);
+        float cx = _box.X + (r.X + r.W / 2) * _box.W, cy = _box.Y + _box.H - (r.Y + r.H / 2) * _box.H;
+        if (ads is HouseAds { AutoCloseSeconds: > 0 } house)
+        {
+            float left = 1f - (float)Math.Clamp(house.ShowingFor / house.AutoCloseSeconds, 0, 1);
+            float ring = side * 0.5f + side * 0.09f;
+            Raylib.DrawRing(new Vector2(cx, cy), ring - side * 0.07f, ring, -90, -90 + 360 * left, 64, new RColor(255, 255, 255, 230));
+        }
+        DrawScreenSprite(world.Sprites.Get("ad-close"), cx - side / 2, cy - side / 2, side, side);
+    }
+
+    private void DrawScreenSprite(Sprite s, float x, float y, float w, float h) => DrawScreenSprite(s, x, y, w, h, RColor.White);
+
+    private void DrawScreenSprite(Sprite s, float x, float y, float w, float h, RColor tint)
     {
         bool missing = !_tex.TryGet(s, out var tex);
         if (missing) tex = _tex.Checker;
-        Quad(tex, new(x, y), new(x, y + h), new(x + w, y + h), new(x + w, y), 0, 1, RColor.White);
+        Quad(tex, new(x, y), new(x, y + h), new(x + w, y + h), new(x + w, y), 0, 1, tint);
     }
 
     /// <summary>A soft ring where the last press landed, growing and fading over 0.3 s.</summary>

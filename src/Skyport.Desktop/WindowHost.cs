@@ -8,19 +8,32 @@ using Skyport.Engine;
 namespace Skyport.Desktop;
 
 /// <summary>The window's mouse, touch points and keys as the engine's input, in game-view pixels.</summary>
-public sealed class WindowInput : IInputSource
+public sealed class WindowInput : IInputSource, IDisposable
 {
     /// <summary>The game view of the frame about to run (set by the host before each step).</summary>
     public ViewBox Box { get; set; }
     /// <summary>Render pixels per window coordinate (above 1 on high-density screens).</summary>
     public Vector2 PixelScale { get; set; } = Vector2.One;
 
-    public InputFrame Poll()
+    private readonly InputSampler _sampler = new();
+    private XInputClicks? _clicks;
+    private bool _clicksTried;
+
+    public InputFrame Poll() => _sampler.Next(ReadWindow());
+
+    /// <summary>The window's readings of this frame: held states, the edges seen and the key queue.</summary>
+    private RawInput ReadWindow()
     {
         var typed = new System.Text.StringBuilder();
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             if (ch is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) typed.Append(char.ConvertFromUtf32(ch));
-        int backspaces = (Raylib.IsKeyPressed(KeyboardKey.Backspace) ? 1 : 0) + (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0);
+        // the key queue keeps presses that were already released again when the frame came round
+        int backQueued = 0, backspaces = Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (k == (int)KeyboardKey.Escape) backQueued++;
+            else if (k == (int)KeyboardKey.Backspace) backspaces++;
+        }
 
         // With a mouse raylib reports one emulated touch point while the button is down; more than one is a real touch screen.
         List<TouchPoint>? touches = null;
@@ -31,16 +44,33 @@ public sealed class WindowInput : IInputSource
             for (int i = 0; i < n; i++)
                 touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), Box.ToGame(Raylib.GetTouchPosition(i) * PixelScale)));
         }
-        return new InputFrame
+
+        if (!_clicksTried) { _clicksTried = true; _clicks = XInputClicks.TryOpen(); }
+        int? serverPresses = null;
+        if (_clicks != null)
         {
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
+            var (presses, _) = _clicks.Drain();
+            // the server counts clicks anywhere on the desktop: only those on this window count here
+            serverPresses = Raylib.IsCursorOnScreen() ? presses : 0;
+        }
+
+        return new RawInput
+        {
+            PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left),
+            PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
+            PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            ServerPresses = serverPresses,
             PointerPosition = Box.ToGame(Raylib.GetMousePosition() * PixelScale),
             Touches = touches,
-            BackHeld = Raylib.IsKeyDown(KeyboardKey.Escape),
+            BackDown = Raylib.IsKeyDown(KeyboardKey.Escape),
+            BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
+            BackQueued = backQueued,
             Typed = typed.ToString(),
             Backspaces = backspaces,
         };
     }
+
+    public void Dispose() { _clicks?.Dispose(); _clicks = null; }
 }
 
 /// <summary>The game in a raylib window: letterboxed view, input, drawing, sound, screenshot.</summary>
@@ -83,7 +113,7 @@ public static class WindowHost
         // opens, so the two overlap and the first frame comes sooner.
         Speakers? speakers = o.Mute ? null : Speakers.Open(note, quiet: !o.Verbose);
         IAudioDevice audio = speakers != null ? speakers : new SilentAudio();
-        var input = new WindowInput();
+        using var input = new WindowInput();
         var session = new GameSession(o, input, audio, stdout, err);
         var assets = AssetLocator.FindAssets();
         var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, new RasterCache(RasterCache.DefaultFolder()));
@@ -96,7 +126,8 @@ public static class WindowHost
             while (!Raylib.WindowShouldClose() && !session.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                var box = ViewBox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), session.World.MainCamera.Aspect);
+                var layout = Layout(session.World);
+                var box = layout.Game;
                 input.Box = box;
                 input.PixelScale = new Vector2(
                     Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth()),
@@ -113,7 +144,7 @@ public static class WindowHost
                 bool last = o.Frames != null && session.Frames >= o.Frames.Value;
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
-                renderer.Draw(session.World, box);
+                renderer.Draw(session.World, box, layout.Strip);
                 if (last && o.Screenshot != null) { SaveScreenshot(o.Screenshot, err); shot = true; }
                 Raylib.EndDrawing();
                 if (session.Frames == 1) FirstFrame?.Invoke();
@@ -130,6 +161,10 @@ public static class WindowHost
         }
         return 0;
     }
+
+    /// <summary>The game view and, while the house banner shows, its strip below the view.</summary>
+    private static ViewLayout Layout(World world) =>
+        ViewLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), world.MainCamera.Aspect, world.Ads.BannerShown);
 
     /// <summary>Reads back the frame drawn so far and writes it as a PNG (any folder; the file name is kept as given).</summary>
     public static void SaveScreenshot(string path, TextWriter err)

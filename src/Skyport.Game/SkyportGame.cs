@@ -35,7 +35,13 @@ public static class SkyportGame
         var assets = o.AssetsDirectory ?? AssetLocator.FindAssets();
         var sprites = new SizedSpriteSource(assets == null ? null : Path.Combine(assets, "sprites"), LogLine);
         var clips = new FuncClipSource(MakeClip, LogLine);
-        var ads = o.Ads ?? new HouseAds { Enabled = GameSettings.Current.HouseAds };
+        var ads = o.Ads ?? new HouseAds
+        {
+            Enabled = GameSettings.Current.HouseAds,
+            FirstDelaySeconds = AdPacing.FirstAfterSeconds,
+            CooldownSeconds = AdPacing.BetweenSeconds,
+            AutoCloseSeconds = AdPacing.CloseAfterSeconds,
+        };
         world = new World(new WorldServices
         {
             Sprites = sprites,

@@ -76,6 +76,9 @@ public sealed class GameHarness
         return World.Scenes.CurrentIndex;
     }
 
+    /// <summary>Whether the advertising manager holds an interstitial back until a reward ends.</summary>
+    public bool AdManagerWaiting() => AdManager.Instance?.WaitingForReward == true;
+
     public void Tap(string name) => Play(Driver.Tap(name), 60);
     public void Drag(string item, string target) => Play(Driver.Drag(item, target), 60);
 

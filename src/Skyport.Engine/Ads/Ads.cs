@@ -35,7 +35,8 @@ public readonly record struct ViewRect(float X, float Y, float W, float H)
 /// <summary>
 /// The house advertising: a banner and an interstitial that promote the game's own mini-games.
 /// Nothing is fetched. An interstitial covers the game and takes its input until closed (its close
-/// control or the back key) while the game keeps running; the next one is available only after a cool-down.
+/// control, the back key, or by itself after <see cref="AutoCloseSeconds"/>) while the game keeps running;
+/// the next one is available only after a cool-down.
 /// </summary>
 public sealed class HouseAds : IAdvertising
 {
@@ -47,6 +48,8 @@ public sealed class HouseAds : IAdvertising
     public float CooldownSeconds { get; set; } = 90f;
     /// <summary>Seconds after start-up before the first interstitial is available.</summary>
     public float FirstDelaySeconds { get; set; }
+    /// <summary>Seconds after which a shown interstitial closes by itself (0: it stays until closed).</summary>
+    public float AutoCloseSeconds { get; set; }
 
     public bool Initialized { get; private set; }
     public bool BannerShown { get; private set; }
@@ -55,7 +58,11 @@ public sealed class HouseAds : IAdvertising
     /// <summary>Which of the game's own mini-games the current interstitial shows (0 kitchen, 1 farm, 2 plane).</summary>
     public int Promo { get; private set; }
     public double ShowingFor { get; private set; }
-    public ViewRect CloseRect { get; } = new(0.83f, 0.80f, 0.08f, 0.13f);
+    /// <summary>
+    /// The close control: big and within reach, at the right-hand side of the card, half-way up (the card
+    /// itself sits left of it). Its side is the smaller of the two extents, about a fifth of the view's height.
+    /// </summary>
+    public ViewRect CloseRect { get; set; } = new(0.795f, 0.39f, 0.125f, 0.22f);
 
     public void Initialize()
     {
@@ -83,7 +90,11 @@ public sealed class HouseAds : IAdvertising
 
     public void Advance(float dt)
     {
-        if (InterstitialShowing) ShowingFor += dt;
+        if (InterstitialShowing)
+        {
+            ShowingFor += dt;
+            if (AutoCloseSeconds > 0 && ShowingFor >= AutoCloseSeconds) CloseInterstitial();
+        }
         else if (_cooldown > 0) _cooldown = Math.Max(0, _cooldown - dt);
     }
 }

@@ -165,6 +165,11 @@ public class SpriteRenderer : Component, IDrawable
     public string SortingLayer { get; set; } = "Default";
     public int SortingOrder { get; set; }
     public bool FlipX { get; set; }
+    /// <summary>
+    /// A shade over the whole screen (a dialog's backdrop): the host draws it over the banner strip as
+    /// well, so the banner dims with the game behind the dialog.
+    /// </summary>
+    public bool CoversBannerStrip { get; set; }
 
     public float Alpha
     {

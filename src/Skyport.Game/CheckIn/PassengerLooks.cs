@@ -7,7 +7,13 @@ namespace Skyport.Game;
 /// <summary>Looks only: a little burst of stars from the object's own emitter when it is pressed.</summary>
 public sealed class PressBurst : Behaviour
 {
-    protected override void OnPointerDown() => Object.Get<ParticleEmitter>()?.Play();
+    protected override void OnPointerDown()
+    {
+        var burst = Object.Get<ParticleEmitter>();
+        if (burst == null) return;
+        burst.Play();
+        Rewards.Playing(burst.Lifetime);
+    }
 }
 
 /// <summary>
@@ -88,20 +94,18 @@ public sealed class PassengerFormHints : Behaviour
         if (_shown < FirstDelay) want = null;
         if (ReferenceEquals(want, _pointingAt) || Hand == null) return;
         _pointingAt = want;
-        Hand.KillTweens();
-        if (want == null) { Hand.SetActive(false); return; }
-        Hand.SetActive(true);
-        var target = want == PlayButton ? want.Transform.Position : FieldPoint(want);
-        // the fingertip sits 0.6 above the hand's centre: put the hand just under the spot
-        var at = new Vector3(target.X + 0.06f, target.Y - 0.95f, Hand.Transform.Position.Z);
-        Hand.Transform.Position = at;
-        Hand.Transform.MoveY(at.Y - 0.3f, 0.45f).Looped(-1, LoopType.Yoyo).Eased(Ease.InOutSine);
+        if (want == null) { Hint.Hide(Hand); return; }
+        if (want == PlayButton) Hint.PointAt(Hand, want);
+        else Hint.PointAt(Hand, FieldPoint(want));
     }
 
-    /// <summary>Where the hand points on a field: the middle of its typing area.</summary>
+    /// <summary>
+    /// Where the hand points on a field: into its typing area, right of where the first letters go, so
+    /// the hand never hides what is typed or the field's picture.
+    /// </summary>
     private static Vector3 FieldPoint(SceneObject field)
     {
         var p = field.Transform.Position;
-        return new Vector3(p.X + 0.4f, p.Y - 0.15f, p.Z);
+        return new Vector3(p.X + 1.3f, p.Y + 0.05f, p.Z);
     }
 }

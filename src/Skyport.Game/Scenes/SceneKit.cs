@@ -1,5 +1,6 @@
 using System;
 using Skyport.Engine;
+using Skyport.Game;
 
 namespace Skyport.Game.Scenes;
 
@@ -52,6 +53,17 @@ public static class SceneKit
             });
         if (!active) h.Inactive();
         return h;
+    }
+
+    /// <summary>
+    /// A hint hand "<paramref name="name"/>" (hidden until it has something to show) and its
+    /// <see cref="HintGuide"/>, which asks <paramref name="next"/> every frame what the child should do now.
+    /// </summary>
+    public static ObjectBuilder Guide(SceneBuilder s, Func<HintStep> next, string name = "HintHand", int order = Hint.Order)
+    {
+        var hand = Hand(s, 0, 0, name, pulse: false, active: false, order: order);
+        s.Object(name + "Guide").With<HintGuide>(g => { g.Hand = hand; g.Next = next; });
+        return hand;
     }
 
     /// <summary>"Sounds": one child per clip, each with one audio source, in index order.</summary>

@@ -33,12 +33,40 @@ public sealed class AdManager : Behaviour
         SceneLoader.Load("01MainMenu");
     }
 
-    /// <summary>Shows an interstitial now if one is ready, unless ads are removed.</summary>
+    /// <summary>
+    /// Shows an interstitial now if one is ready, unless ads are removed. Asked for while a reward is
+    /// playing (a take-off, a burst), it waits and shows when the reward is over, never over it; the
+    /// caller goes on at once either way (a scene load never waits for it).
+    /// </summary>
     public void ShowInterstitial()
     {
         if (Prefs.GetInt("removeAds") == 1) return;
+        if (Rewards.IsPlaying)
+        {
+            if (!_waitingForReward) Log.Write("interstitial waits for the reward");
+            _waitingForReward = true;
+            return;
+        }
+        ShowNow();
+    }
+
+    private bool _waitingForReward;
+
+    /// <summary>An interstitial asked for during a reward, still to show when the reward ends.</summary>
+    public bool WaitingForReward => _waitingForReward;
+
+    private static void ShowNow()
+    {
         if (Advertising.Library.IsInterstitialAvailable()) Advertising.Library.ShowInterstitial();
         else Log.Write("i am here");
+    }
+
+    protected override void OnFrame()
+    {
+        if (!_waitingForReward || Rewards.IsPlaying) return;
+        _waitingForReward = false;
+        if (Prefs.GetInt("removeAds") == 1) return;
+        ShowNow();
     }
 
     /// <summary>Hides the banner (despite the name, it shows none).</summary>
@@ -54,4 +82,15 @@ public sealed class AdManager : Behaviour
     public void RewardUser() { }
 
     internal static void Reset() => _instance = null;
+}
+
+/// <summary>
+/// How often the house interstitial may interrupt play, for small children: none in the first three
+/// minutes, at most one every three minutes after that, and each closes by itself after a few seconds.
+/// </summary>
+public static class AdPacing
+{
+    public const float FirstAfterSeconds = 180f;
+    public const float BetweenSeconds = 180f;
+    public const float CloseAfterSeconds = 6f;
 }

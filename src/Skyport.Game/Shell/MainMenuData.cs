@@ -40,7 +40,12 @@ public static class MainMenuData
         s.Object("Sound").At(-6.2f, 4.0f).Sprite("sound-on", 30).Box()
             .Audio("tap")
             .With<SoundOn>(m => { m.Son = s.Sprite("sound-on"); m.Soff = s.Sprite("sound-off"); });
-        s.Object("Rate").At(7.8f, 4.0f).Sprite("rate-button", 30).Box2D().Audio("chime").With<RateUs>();
+        // when the store page cannot be opened here the rate button says so in a bubble beside it
+        var ink = Color.Hex("#22313F");
+        var notice = s.Object("RateNotice").At(5.4f, 2.55f, -1f).Sprite("rate-notice", 120, "UI").Inactive()
+            .Child("Line1", c => { c.At(0.55f, 0.2f, -0.05f).Text(RateNoticeText[0], 0.42f, ink, 125, 4.9f); c.Obj.Get<TextLabel>()!.SortingLayer = "UI"; })
+            .Child("Line2", c => { c.At(0.55f, -0.35f, -0.05f).Text(RateNoticeText[1], 0.36f, Color.Hex("#4A2C7A"), 125, 4.9f); c.Obj.Get<TextLabel>()!.SortingLayer = "UI"; });
+        s.Object("Rate").At(7.8f, 4.0f).Sprite("rate-button", 30).Box2D().Audio("chime").With<RateUs>(r => r.notice = notice);
         s.Object("MoreGames").At(6.2f, 4.0f).Sprite("more-games", 30).Box().With<moregames>();
         s.Object("Kitchen").At(-6.0f, -3.3f).Sprite("kitchen-button", 30).Box2D().Audio("pop")
             .With<LevelChange>(l => l.LevelNumber = 11);
@@ -51,12 +56,23 @@ public static class MainMenuData
         var dialog = s.Object("ExitDialog").At(0, 0.2f, -2f).Sprite("exit-dialog", 200, "UI").Box().Box2D()
             .Animator(grow, enabled: false).With<dialogclose>().Inactive()
             // the shade covers the whole view, so nothing behind the dialog takes a press meanwhile
-            .Child("Shade", c => c.At(0, 0, 0.1f).Scale(2.5f).Sprite("dim", 190, "UI").Box().Box2D())
+            .Child("Shade", c =>
+            {
+                c.At(0, 0, 0.1f).Scale(2.5f).Sprite("dim", 190, "UI").Box().Box2D();
+                c.Obj.Get<SpriteRenderer>()!.CoversBannerStrip = true; // the banner below dims with the game
+            })
             .Child("Question", c => { c.At(0, -0.8f, -0.05f).Text("Leave Skyport?", 0.7f, Color.Hex("#4A2C7A"), 205, 7f); c.Obj.Get<TextLabel>()!.SortingLayer = "UI"; })
             .Child("Tick", c => c.At(-2.0f, -2.3f, -0.1f).Sprite("tick", 210, "UI").Button(menu, nameof(MainMenu.Tick)))
             .Child("Cross", c => c.At(2.0f, -2.3f, -0.1f).Sprite("cross", 210, "UI").Button(menu, nameof(MainMenu.Cross)));
         menu.With<MainMenu>(m => m.exitDialog = dialog);
+
+        // the hand shows where the game starts (beside the triangle, not over it); not while the exit dialog is up
+        SceneKit.Guide(s, () => SceneObject.Find("ExitDialog") is { ActiveInHierarchy: true }
+            ? default : HintStep.Tap(SceneObject.Find("Play"), new Vector2(0.55f, -0.7f)));
     }
+
+    /// <summary>The rate button's notice when the store page cannot be opened: two short lines.</summary>
+    public static readonly string[] RateNoticeText = { "Thank you for the star!", "The store can't open on this computer." };
 
     /// <summary>The chains the demo opens in turn: the airport (play), the kitchen, the farm.</summary>
     public static readonly string[] DemoChains = { "Play", "Kitchen", "Farm" };

@@ -14,12 +14,20 @@ public sealed class req_banner : Behaviour
     protected override void OnPointerDown() => Log.Write("requested");
 }
 
-/// <summary>The rate button: opens the game's store page. Creates the "RateUs" preference (0) on first use.</summary>
+/// <summary>
+/// The rate button: opens the game's store page. Creates the "RateUs" preference (0) on first use. When
+/// the page cannot be opened (no store address, or nothing on this computer to open it with) a short,
+/// friendly notice pops up beside the button for a few seconds instead of nothing at all.
+/// </summary>
 public sealed class RateUs : Behaviour
 {
     public SceneObject? dialog;
     public bool isRateUsDialog;
     public string GameId = "";
+    /// <summary>The notice shown when the store page cannot be opened (inactive until then).</summary>
+    public SceneObject? notice;
+    /// <summary>Seconds the notice stays.</summary>
+    public float NoticeSeconds = 3.5f;
 
     protected override void OnStart()
     {
@@ -35,6 +43,30 @@ public sealed class RateUs : Behaviour
         if (AppController.isMusic) Object.Get<AudioSource>()?.Play();
         PressFeedback.Punch(Object);
         var url = GameSettings.Current.StoreUrl;
-        if (!string.IsNullOrWhiteSpace(url)) App.OpenLink(url);
+        bool opened = !string.IsNullOrWhiteSpace(url) && App.OpenLink(url);
+        if (!opened) ShowNotice();
+    }
+
+    /// <summary>Pops the notice in (or keeps it up a little longer when it already shows).</summary>
+    private void ShowNotice()
+    {
+        if (notice == null) return;
+        notice.KillTweens();
+        if (!notice.ActiveSelf)
+        {
+            notice.Transform.LocalScale = new System.Numerics.Vector3(0.6f, 0.6f, 1f);
+            notice.SetActive(true);
+        }
+        notice.Transform.ScaleTo(System.Numerics.Vector3.One, 0.25f).Eased(Ease.OutBack);
+        CancelCalls(nameof(HideNotice));
+        CallLater(nameof(HideNotice), NoticeSeconds);
+    }
+
+    /// <summary>The notice's time is up: it shrinks away.</summary>
+    public void HideNotice()
+    {
+        if (notice == null || !notice.ActiveSelf) return;
+        var n = notice;
+        n.Transform.ScaleTo(new System.Numerics.Vector3(0.01f, 0.01f, 1f), 0.2f).Eased(Ease.InBack).OnDone(() => n.SetActive(false));
     }
 }

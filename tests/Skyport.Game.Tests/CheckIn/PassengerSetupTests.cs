@@ -341,7 +341,7 @@ public class PassengerSetupTests : IDisposable
     }
 
     [Fact]
-    public void Passengers_asks_for_an_interstitial_2_s_after_the_fifth_tap_and_it_never_blocks_Next()
+    public void Passengers_asks_for_an_interstitial_2_s_after_the_fifth_tap_it_waits_for_the_take_off_and_never_blocks_Next()
     {
         var h = new GameHarness();
         h.Load(0);
@@ -351,8 +351,14 @@ public class PassengerSetupTests : IDisposable
         TapTheFour(h);
         h.Tap("Main");
         h.Run(1.8f);
-        Assert.False(h.Ads.InterstitialShowing);
+        Assert.False(h.AdManagerWaiting());
         h.Run(0.4f);
+        // asked for now, but the plane is still taking off: it waits for the reward to end
+        Assert.True(h.AdManagerWaiting());
+        Assert.False(h.Ads.InterstitialShowing);
+        h.Run(GetName.TakeOffSeconds - 2.2f - 0.1f);
+        Assert.False(h.Ads.InterstitialShowing);
+        h.Run(0.3f);
         Assert.True(h.Ads.InterstitialShowing);
         h.Play(h.Driver.Tap("Next"), 30, untilSceneChange: true);
         Assert.Equal(5, h.SceneIndex);

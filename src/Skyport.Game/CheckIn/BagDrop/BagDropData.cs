@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Skyport.Engine;
+using Skyport.Game;
 
 namespace Skyport.Game.Scenes;
 
@@ -49,12 +50,8 @@ public static class BagDropData
         s.Object("GameObject").At(-0.1f, 3.2f, -0.1f).Child("Tick", c => c.Scale(0f).Sprite("tick", 40)
             .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(1.1f, 1.1f, 1f); t.Duration = 0.35f; t.Loops = 2; t.LoopType = LoopType.Yoyo; t.Ease = Ease.OutBack; t.AutoPlay = false; }));
 
-        // The hint: a hand carries the first bag's path down to its trolley a few times, then goes.
-        var first = new Vector3(-2.5f * BagSpacing, BeltY, 0);
-        var firstTrolley = new Vector3(-1.5f * TrolleySpacing, TrolleyY + 0.3f, 0);
-        SceneKit.Hand(s, first.X, first.Y, name: "Hint", pulse: false)
-            .TweenAnim(t => { t.Kind = TweenKind.Move; t.To = firstTrolley + new Vector3(0.06f, -0.6f, -0.4f); t.Duration = 1.4f; t.Delay = 0.8f; t.Loops = 3; t.Ease = Ease.InOutSine; })
-            .TweenAnim(t => { t.Kind = TweenKind.Fade; t.To = Vector3.Zero; t.Duration = 0.4f; t.Delay = 5.2f; });
+        // The hint: a hand shows the way from the next bag on the belt to the trolley of its tag, then "Next".
+        SceneKit.Guide(s, NextHint);
 
         s.Object("ButtonSound").Audio("pop");
         s.Object("Sparkles").At(0, 0, -0.3f).Particles(p =>
@@ -68,6 +65,15 @@ public static class BagDropData
             .Button(controller, nameof(SixthScene.Next))
             .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(0.88f, 0.88f, 1f); t.Duration = 0.45f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
         SceneKit.HomeButton(s);
+    }
+
+    /// <summary>What the child should do now: the first bag still on the belt onto its trolley, then "Next".</summary>
+    private static HintStep NextHint()
+    {
+        for (int i = 0; i < Bags.Length; i++)
+            if (SceneObject.Find(Bags[i]) is { } bag && bag.Has<BagDrag>())
+                return HintStep.Way(bag, SceneObject.Find(Tags[i]));
+        return NextControl.Hint();
     }
 
     /// <summary>Plays the scene from its first frame to the plane service.</summary>

@@ -18,5 +18,6 @@ public static class BaggageBurst
         if (o == null || emitter == null) return;
         o.Transform.Position = new Vector3(where.X, where.Y, o.Transform.Position.Z);
         emitter.Play();
+        Rewards.Playing(emitter.Lifetime);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Skyport.Engine;
+using Skyport.Game;
 
 namespace Skyport.Game.Scenes;
 
@@ -61,11 +62,8 @@ public static class BaggageData
         // The hint: a hand pointing down into the tray while something is carried.
         SceneKit.Hand(s, TrayStop.X, TrayStop.Y).At(TrayStop.X - 0.06f, 0.45f, -0.4f).Rotate(180f).Alpha(0f);
 
-        // A first hint when the items have blinked in: a hand shows the way from an item to the tray twice, then goes.
-        SceneKit.Hand(s, -4.8f, 1.4f, name: "Hint", pulse: false).Alpha(0f)
-            .TweenAnim(t => { t.Kind = TweenKind.Fade; t.To = Vector3.One; t.Duration = 0.3f; t.Delay = 6.4f; })
-            .TweenAnim(t => { t.Kind = TweenKind.Move; t.To = new Vector3(TrayStop.X + 0.06f, TrayStop.Y - 0.6f, -0.4f); t.Duration = 1.3f; t.Delay = 6.8f; t.Loops = 2; t.Ease = Ease.InOutSine; })
-            .TweenAnim(t => { t.Kind = TweenKind.Fade; t.To = Vector3.Zero; t.Duration = 0.4f; t.Delay = 9.5f; });
+        // The hint for every step: a hand showing the way from the next thing to its tray or outline, then "Next".
+        var guide = SceneKit.Guide(s, NextHint);
 
         // Tasks 2 and 3: a board with the open suitcase (its outlines and two flagged things), the orange tray
         // (comes in from the right) and, beside the suitcase, the things to pack.
@@ -81,7 +79,11 @@ public static class BaggageData
 
         var bagCheck = s.Object("BagCheck").At(PackArea.X, PackArea.Y).Scale(0f);
         for (int i = 0; i < PackNames.Length; i++)
-            s.Object(PackNames[i], bagCheck).At(PackAt[i].X, PackAt[i].Y).Scale(0.9f).Sprite(PackSprites[i], 38);
+        {
+            var thing = s.Object(PackNames[i], bagCheck).At(PackAt[i].X, PackAt[i].Y).Scale(0.9f).Sprite(PackSprites[i], 38).Obj;
+            // until the two flagged things are out, a touch on a thing to pack shakes it and the hint goes to them
+            Nudge.NotYet(thing, () => thing.Has<ItemDrag2>(), FlaggedLeft, guide);
+        }
 
         s.Object("Sparkles").At(0, 0, -0.3f).Particles(p =>
         {
@@ -100,6 +102,35 @@ public static class BaggageData
             .Button(controller, nameof(FifthScene.Next))
             .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(0.88f, 0.88f, 1f); t.Duration = 0.45f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
         SceneKit.HomeButton(s);
+    }
+
+    /// <summary>
+    /// What the child should do now: an item of task 1 into the blue tray, a flagged thing into the orange
+    /// tray, a thing onto its outline, then "Next". While the carried item's own hand points into the tray
+    /// ("Hand", task 1 and the flagged things) this one stays away, so only one hand shows.
+    /// </summary>
+    private static HintStep NextHint()
+    {
+        if (SceneObject.Find("Hand")?.Get<SpriteRenderer>() is { Alpha: > 0.5f }) return default;
+        bool AtStop(string name) => SceneObject.Find(name) is { } o && Vector3.Distance(o.Transform.Position, TrayStop) < 0.05f;
+        if (AtStop("Basket"))
+            foreach (var name in new[] { "Item1", "Item2", "Item3" })
+                if (SceneObject.Find(name) is { } item && item.Has<ItemDrag>() && item.Get<SpriteRenderer>() is { Alpha: >= 0.99f })
+                    return HintStep.Way(item, SceneObject.Find("Basket"));
+        if (AtStop("Basket1") && SceneObject.Find("BagCheck") is { } bag && bag.Transform.LocalScale.X >= 0.99f && FlaggedLeft() is { } flagged)
+            return HintStep.Way(flagged, SceneObject.Find("Basket1"));
+        foreach (var name in PackNames)
+            if (SceneObject.Find(name) is { } thing && thing.Has<ItemDrag2>())
+                return HintStep.Way(thing, SceneObject.Find(name + "-1"));
+        return NextControl.Hint();
+    }
+
+    /// <summary>The first flagged thing still in the suitcase (the camera, then the sunglasses).</summary>
+    private static SceneObject? FlaggedLeft()
+    {
+        foreach (var name in new[] { "Item4", "Item5" })
+            if (SceneObject.Find(name) is { } o && o.Has<ItemDrag1>() && o.Get<BoxCollider>() != null) return o;
+        return null;
     }
 
     /// <summary>Passenger figure n (inactive until drawn): body, two arms, head; the right arm waves and the head bobs.</summary>
@@ -149,6 +180,8 @@ public static class BaggageData
 
         foreach (var item in PackNames)
         {
+            // a thing to pack answers a touch before it can be carried (a shake): wait until it can be
+            yield return d.WaitUntil(() => w.Find(item)?.Has<ItemDrag2>() == true, $"'{item}' to be ready to pack");
             yield return d.Drag(item, item + "-1");
             yield return d.Wait(0.2f);
         }

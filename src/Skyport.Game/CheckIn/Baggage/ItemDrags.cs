@@ -116,6 +116,8 @@ public sealed class ItemDrag : ItemDragFamily
         Find("Basket1")?.Transform.JumpTo(new Vector3(2.38f, -1.45f, 0f), 1f, 1, 1f).Delayed(1.5f);
         Find("BagCheck")?.Transform.ScaleTo(Vector3.One, 0.2f).Delayed(1.2f).Eased(Ease.InBounce);
         Sfx.Named("Place2")?.Play();
+        // the bag's ride through the x-ray is the reward for the first task
+        Rewards.Playing(1.8f);
     }
 }
 
@@ -166,6 +168,8 @@ public sealed class ItemDrag2 : ItemDragFamily
 #pragma warning restore CS0169
 
     protected override int Total => 5;
+    /// <summary>How long the packed suitcase's bounce away takes ("Next" shows as it ends).</summary>
+    public const float FinaleSeconds = 2f;
     protected override string TargetName => Object1!;
     protected override bool ShowsHand => false;
     protected override int? RaisedOrder => 100;
@@ -190,6 +194,8 @@ public sealed class ItemDrag2 : ItemDragFamily
 
     protected override void AtTotal()
     {
+        // the packed suitcase bounces away: the finale of the baggage check
+        Rewards.Playing(FinaleSeconds);
         var panel = Find("BG2");
         panel?.FadeTo(0f, 0.5f).Delayed(1f);
         panel?.Child(0)?.Transform.ScaleTo(Vector3.Zero, 1f).Eased(Ease.OutBounce).Delayed(1f);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Linq;
 using System.Numerics;
 using Skyport.Engine;
+using Skyport.Game;
 
 namespace Skyport.Game.Scenes;
 
@@ -71,7 +72,8 @@ public static class BusStopData
             t.Text = new[] { nameField.Obj.Get<TextField>()!.Label!, ageField.Obj.Get<TextField>()!.Label! };
         });
 
-        var hand = SceneKit.Hand(s, 0, 0, "Hand", pulse: false);
+        // the hint hand sits on the interface layer with the fields, so it is drawn above the field it points into
+        var hand = s.Object("Hand", canvas).At(0, 0, -0.4f).Sprite("hand", Hint.Order, "UI");
         s.Object("FormHints").With<PassengerFormHints>(h =>
         {
             h.NameField = nameField.Obj.Get<TextField>();

@@ -22,8 +22,15 @@ public sealed class CounterHints : Behaviour
     private float _t;
     private bool _passportPulsing, _nextPulsing;
 
-    /// <summary>What the hand shows this frame: a tap at <c>From</c>, or a drag from <c>From</c> to <c>To</c>.</summary>
-    public (Vector3 From, Vector3? To)? Hint { get; private set; }
+    /// <summary>
+    /// What the hand shows this frame: a tap at <c>From</c>, or a drag from <c>From</c> to <c>To</c>; with
+    /// <c>Down</c> the hand hangs from above (so the label under the spot stays readable).
+    /// </summary>
+    public (Vector3 From, Vector3? To, bool Down)? Hint { get; private set; }
+
+    /// <summary>When the hand started showing the current hint (a new way always starts at the thing to carry).</summary>
+    private float _hintSince;
+    private (Vector3 From, Vector3? To, bool Down)? _lastHint;
 
     protected override void OnFrame()
     {
@@ -32,29 +39,48 @@ public sealed class CounterHints : Behaviour
         Wobble();
         Pulse();
         Hint = Engine.Input.PointerHeld ? null : Pick();
+        if (!SameHint(Hint, _lastHint)) _hintSince = _t;
+        _lastHint = Hint;
         ShowHand();
     }
 
     // ---- where the hand points ----
 
-    private (Vector3, Vector3?)? Pick()
+    private (Vector3, Vector3?, bool)? Pick()
     {
-        if (Offered("Scanner") is { } scanner) return (scanner, null);
-        if (Offered("Comp") is { } comp) return (comp, null);
+        if (Offered("Scanner") is { } scanner) return (scanner, null, false);
+        if (Offered("Comp") is { } comp) return (comp, null, false);
         if (OpenQuestion() is { } group)
         {
             int k = (int)(_t / 1.2f) % group.ChildCount;
-            return (CentreOf(group.Child(k)), null);
+            return (PictureOf(group.Child(k)), null, true);
         }
-        if (Offered("Billing") is { } bill) return (bill, null);
-        if (NoteToPay() is { } note) return note;
-        if (Offered("Stamp") is { } stamp) return (stamp, null);
+        if (Offered("Billing") is { } bill) return (bill, null, false);
+        if (NoteToPay() is { } note) return (note.Item1, note.Item2, false);
+        if (Offered("Stamp") is { } stamp) return (stamp, null, false);
         var passport = Find("PassportFull");
-        if (PassportWaiting(passport)) return (CentreOf(passport), null);
-        if (StampToPress() is { } press) return press;
+        if (PassportWaiting(passport)) return (CentreOf(passport), null, false);
+        if (StampToPress() is { } press) return (press.Item1, press.Item2, false);
         var next = Find("Next");
-        if (next != null && next.Get<BoxCollider>() is { Enabled: true } && Alpha(next) > 0.99f) return (CentreOf(next), null);
+        if (next != null && next.Get<BoxCollider>() is { Enabled: true } && Alpha(next) > 0.99f) return (CentreOf(next), null, false);
         return null;
+    }
+
+    /// <summary>The picture part of an answer card (its upper middle), clear of the name printed below it.</summary>
+    private static Vector3 PictureOf(SceneObject? card)
+    {
+        var r = card?.Get<SpriteRenderer>();
+        if (r?.Sprite == null) return CentreOf(card);
+        var b = r.Bounds;
+        return new Vector3(b.Center.X + b.Size.X * 0.12f, b.Center.Y + b.Size.Y * 0.12f, 0);
+    }
+
+    private static bool SameHint((Vector3 From, Vector3? To, bool Down)? a, (Vector3 From, Vector3? To, bool Down)? b)
+    {
+        if (a is not { } x || b is not { } y) return a == null && b == null;
+        if (x.Down != y.Down || x.To.HasValue != y.To.HasValue) return false;
+        if (x.To is { } xt && y.To is { } yt && Vector3.Distance(xt, yt) > 0.3f) return false;
+        return Vector3.Distance(x.From, y.From) < 0.3f;
     }
 
     private Vector3? Offered(string name)
@@ -121,19 +147,34 @@ public sealed class CounterHints : Behaviour
         var r = Hand?.Get<SpriteRenderer>();
         if (Hand == null || r == null) return;
         if (Hint is not { } hint) { r.Alpha = 0f; return; }
-        // the fingertip is 0.6 above the picture's centre
-        var tip = new Vector3(-0.06f, 0.6f, 0f);
+        // placed by the shared rule: the fingertip on the spot, the whole hand inside the view
+        float z = Hand.Transform.Position.Z;
         if (hint.To is not { } to)
         {
-            float bob = 0.18f * (0.5f + 0.5f * MathF.Sin(_t * 7f));
-            Hand.Transform.Position = hint.From - tip - new Vector3(0, bob, 0);
+            var (at, down) = Skyport.Game.Hint.Placement(hint.From, 1f, hint.Down);
+            float bob = Skyport.Game.Hint.Bob * (0.5f + 0.5f * MathF.Sin(_t * 7f));
+            Face(down);
+            Hand.Transform.Position = new Vector3(at.X, at.Y + (down ? bob : -bob), z);
             r.Alpha = 1f;
             return;
         }
-        float u = _t % 2.2f / 2.2f;
+        // the way: the same orientation at both ends (the lower end decides)
+        var (_, hanging) = Skyport.Game.Hint.Placement(hint.From.Y <= to.Y ? hint.From : to, 1f, hint.Down);
+        var (fromAt, _) = Skyport.Game.Hint.Placement(hint.From, 1f, hanging);
+        var (toAt, _) = Skyport.Game.Hint.Placement(to, 1f, hanging);
+        Face(hanging);
+        float u = (_t - _hintSince) % 2.2f / 2.2f;
         float k = u < 0.2f ? 0f : u > 0.8f ? 1f : Smooth((u - 0.2f) / 0.6f);
-        Hand.Transform.Position = Vector3.Lerp(hint.From, to, k) - tip;
+        var p = Vector3.Lerp(fromAt, toAt, k);
+        Hand.Transform.Position = new Vector3(p.X, p.Y, z);
         r.Alpha = u > 0.9f ? (1f - u) * 10f : 1f;
+    }
+
+    private void Face(bool down)
+    {
+        var e = Hand!.Transform.LocalEulerAngles;
+        float want = down ? 180f : 0f;
+        if (e.Z != want) Hand.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, want);
     }
 
     // ---- looks ----
@@ -219,6 +260,7 @@ public sealed class CounterHints : Behaviour
         Burst.Transform.Position = at;
         Burst.Burst = stars;
         Burst.Play();
+        Rewards.Playing(Burst.Lifetime);
     }
 
     private static float Smooth(float x) => x * x * (3f - 2f * x);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Skyport.Engine;
+using Skyport.Game;
 
 namespace Skyport.Game.Scenes;
 
@@ -40,6 +41,7 @@ public static class IntroData
                 t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine;
             });
         s.Object("buttonSound").Audio("click");
+        SceneKit.Guide(s, () => NextControl.Hint());
     }
 
     /// <summary>The walk in from the left: a bouncy step every quarter second, a little hop on arrival.</summary>

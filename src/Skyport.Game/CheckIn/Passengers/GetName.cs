@@ -42,6 +42,7 @@ public sealed class GetName : Behaviour
             var mainBox = main?.Get<BoxCollider>();
             if (mainBox != null) mainBox.Enabled = true;
             Find("Hand4")?.FadeTo(1f, 0f);
+            Find("MainHint")?.SetActive(true);
         }
 
         if (game.COunt == 5)
@@ -49,6 +50,9 @@ public sealed class GetName : Behaviour
             Log.Write("i am here");
             CallLater(nameof(showad), 2f);
             game.COunt = 0;
+            // the take-off is the reward for the pass: an interstitial asked for meanwhile waits for it
+            Rewards.Playing(TakeOffSeconds);
+            Find("MainHint")?.SetActive(false);
             Sfx.Named("Airplane")?.Play();
             var glow = MainGlow(Find("Main"));
             if (glow != null) { glow.FadeTo(0f, 0f); glow.Enabled = false; }
@@ -57,6 +61,9 @@ public sealed class GetName : Behaviour
             NextControl.Reveal(delay: 5f);
         }
     }
+
+    /// <summary>How long the plane's take-off after the pass takes (its roll and climb).</summary>
+    public const float TakeOffSeconds = 4.6f;
 
     /// <summary>The glow of "Main": the renderer of child 0 of its child 0.</summary>
     private static SpriteRenderer? MainGlow(SceneObject? main) => main?.Child(0)?.Child(0)?.Get<SpriteRenderer>();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Skyport.Engine;
+using Skyport.Game;
 
 namespace Skyport.Game.Scenes;
 
@@ -74,6 +75,26 @@ public static class PassengersData
             });
 
         s.Object("Home").At(-8.0f, 4.1f, -0.5f).Scale(0.8f).Sprite("home-button", 50, "UI").Box().With<GetName1>();
+
+        // the boarding pass sparkles like the four things once it can be tapped
+        s.Object("MainHint").At(MainX + 1.25f, MainY + 0.95f, -0.2f).Scale(3f).Sprite("sparkle", 30).Inactive()
+            .TweenAnim(a =>
+            {
+                a.Kind = TweenKind.Scale; a.To = new Vector3(1.5f, 1.5f, 1f); a.Duration = 0.5f;
+                a.Loops = -1; a.LoopType = LoopType.Yoyo; a.Ease = Ease.InOutSine;
+            });
+
+        // one hand goes from thing to thing: each of the four still asleep, then the pass, then "Next"
+        s.Object("Hand4Guide").With<HintGuide>(g => { g.Hand = hand4; g.Next = NextHint; });
+    }
+
+    /// <summary>What the child should tap now.</summary>
+    private static HintStep NextHint()
+    {
+        foreach (var t in Taps)
+            if (SceneObject.Find(t.name) is { } o && o.Get<BoxCollider>() != null) return HintStep.Tap(o, new Vector2(0.3f, -0.2f));
+        if (SceneObject.Find("Main") is { } main && main.Get<BoxCollider>() is { Enabled: true }) return HintStep.Tap(main, new Vector2(0.2f, -0.35f));
+        return NextControl.Hint();
     }
 
     /// <summary>A little burst of stars when the object is tapped.</summary>

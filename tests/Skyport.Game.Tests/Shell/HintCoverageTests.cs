@@ -1,0 +1,177 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using System.Numerics;
+using Skyport.Engine;
+using Skyport.Game.Scenes;
+
+namespace Skyport.Game.Tests.Shell;
+
+/// <summary>
+/// Every built scene, played by its own demo: whenever the scene waits for the child (the moment the
+/// demo's finger comes down), a hint hand is in sight, whole inside the view, drawn above the thing
+/// being touched, and its fingertip is on (or next to) that thing or was there a moment before.
+/// Scenes still to be built (the placeholder) are left out; every scene added to the build order with a
+/// demo is checked without touching this file.
+/// </summary>
+public sealed class HintCoverageTests
+{
+    /// <summary>How near the fingertip must come to the touched thing (world units beyond its outline).</summary>
+    private const float Near = 1.0f;
+    /// <summary>How long before the touch the fingertip may have been there (a hint that shows the way and moves on).</summary>
+    private const double Recently = 3.0;
+    /// <summary>A child's reaction time: the hint has this long to show once a thing can be used (frames of 1/60 s).</summary>
+    private const int ReactionFrames = 30;
+    /// <summary>The visible world: x in [-8.9, 8.9], y in [-5, 5] about the camera, with a hair of slack.</summary>
+    private const float HalfW = 8.9f, HalfH = 5f, Slack = 0.05f;
+
+    public static IEnumerable<object[]> ScenesWithDemos() =>
+        Enumerable.Range(0, BuildOrder.Scenes.Count).Where(i => BuildOrder.DemoFor(i) != null).Select(i => new object[] { i });
+
+    [Theory]
+    [MemberData(nameof(ScenesWithDemos))]
+    public void Whenever_the_scene_waits_for_the_child_a_hint_hand_shows_the_next_thing(int index)
+    {
+        var h = new GameHarness(seed: 77);
+        h.Load(index);
+        if (PlaceholderScene.IsPlaceholder(h.World)) return;
+        string scene = h.World.Scenes.CurrentName;
+        var demo = BuildOrder.DemoFor(index)!;
+        var runner = new ScriptRunner(h.Driver, demo(h.Driver));
+        int loads = h.World.Scenes.LoadCount;
+        var tips = new Queue<(double time, Vector3 tip)>();
+        var outside = new Queue<(double time, Bounds bounds)>();
+        var problems = new List<string>();
+        bool wasHeld = false;
+        int presses = 0;
+
+        for (int frame = 0; frame < (int)(180 / GameHarness.Dt); frame++)
+        {
+            h.World.MakeCurrent();
+            bool more = runner.BeforeFrame();
+            if (runner.Failure != null) throw new Xunit.Sdk.XunitException($"{scene}: the demo failed: {runner.Failure}{h.Errors()}");
+            double now = h.World.Clock.Now;
+            Watch(h, tips, outside);
+            while (tips.Count > 0 && tips.Peek().time < now - Recently) tips.Dequeue();
+            while (outside.Count > 0 && outside.Peek().time < now - Recently) outside.Dequeue();
+
+            if (h.Input.PointerHeld && !wasHeld)
+            {
+                presses++;
+                var moment = $"{scene} at {now:0.0} s, touch {presses} ({h.Driver.Doing})";
+                var problem = Check(h, tips);
+                // the demo touches the moment a thing can be used; a child takes a moment longer, and the
+                // hint may take that long to arrive: the finger waits up to a child's reaction time
+                for (int wait = 0; problem != null && wait < ReactionFrames; wait++)
+                {
+                    h.Input.PointerHeld = false;
+                    h.World.Step(GameHarness.Dt);
+                    h.Input.PointerHeld = true;
+                    Watch(h, tips, outside);
+                    problem = Check(h, tips);
+                }
+                if (problem == null && outside.Count > 0)
+                {
+                    var b = outside.Peek().bounds;
+                    problem = $"the hint hand left the view while the scene waited (x {b.Min.X:0.00}..{b.Max.X:0.00}, y {b.Min.Y:0.00}..{b.Max.Y:0.00})";
+                }
+                if (problem != null) problems.Add($"{moment}: {problem}");
+                outside.Clear();
+            }
+            wasHeld = h.Input.PointerHeld;
+            h.World.Step(GameHarness.Dt);
+            if (h.World.Scenes.LoadCount != loads || !more) break;
+        }
+        Assert.True(problems.Count == 0, "the hint hand is missing or wrong:\n  " + string.Join("\n  ", problems));
+    }
+
+    /// <summary>Notes where the visible hands point this frame, and any hand not whole inside the view.</summary>
+    private static void Watch(GameHarness h, Queue<(double time, Vector3 tip)> tips, Queue<(double time, Bounds bounds)> outside)
+    {
+        var now = h.World.Clock.Now;
+        var cam = h.World.MainCamera.Transform.Position;
+        foreach (var hand in VisibleHands(h.World))
+        {
+            tips.Enqueue((now, Hint.FingerTip(hand)));
+            var b = hand.Get<SpriteRenderer>()!.Bounds;
+            if (!Within(b, cam)) outside.Enqueue((now, b));
+        }
+    }
+
+    private static IEnumerable<SceneObject> VisibleHands(World w) =>
+        w.Objects.Where(o => o.ActiveInHierarchy && o.Get<SpriteRenderer>() is { Enabled: true, Sprite.Name: "hand" } r && r.Alpha >= 0.5f);
+
+    /// <summary>What is wrong with the hint at the moment of a touch, or null.</summary>
+    private static string? Check(GameHarness h, Queue<(double time, Vector3 tip)> tips)
+    {
+        var w = h.World;
+        var hands = VisibleHands(w).ToList();
+        if (hands.Count == 0) return "no hint hand in sight";
+        var cam = w.MainCamera.Transform.Position;
+        var inside = hands.Where(o => Within(o.Get<SpriteRenderer>()!.Bounds, cam)).ToList();
+        if (inside.Count == 0)
+        {
+            var b = hands[0].Get<SpriteRenderer>()!.Bounds;
+            return $"the hint hand is not whole inside the view (x {b.Min.X:0.00}..{b.Max.X:0.00}, y {b.Min.Y:0.00}..{b.Max.Y:0.00})";
+        }
+
+        var (touched, outline, onCanvas, layer, order) = Touched(h);
+        if (touched == null) return null; // a touch on nothing in particular (the demo lifts and presses again)
+        bool near = tips.Any(t => Distance(outline, t.tip) <= Near);
+        if (!near)
+        {
+            var tip = Hint.FingerTip(inside[0]);
+            return $"the hint hand does not point at '{touched.Name}' (fingertip at {tip.X:0.00}, {tip.Y:0.00})";
+        }
+        foreach (var hand in inside)
+        {
+            if (Distance(outline, Hint.FingerTip(hand)) > Near) continue;
+            var r = hand.Get<SpriteRenderer>()!;
+            bool handOnCanvas = UiLayer.OnCanvas(hand);
+            bool above = onCanvas ? handOnCanvas && r.SortingOrder > order
+                : handOnCanvas || w.SortingLayerRank(r.SortingLayer) > layer
+                  || (w.SortingLayerRank(r.SortingLayer) == layer && r.SortingOrder > order);
+            if (!above) return $"the hint hand is drawn behind '{touched.Name}', which it points at";
+        }
+        return null;
+    }
+
+    /// <summary>The thing under the finger: a canvas element first (it takes the touch), else the object the press reaches.</summary>
+    private static (SceneObject? o, Bounds outline, bool canvas, int layer, int order) Touched(GameHarness h)
+    {
+        var w = h.World;
+        var wp = w.MainCamera.ScreenToWorld(new Vector3(h.Input.PointerPosition, 0));
+        var cam = w.MainCamera.Transform.Position;
+        var canvasPoint = new Vector2(wp.X - cam.X, wp.Y - cam.Y);
+        SceneObject? best = null;
+        int bestOrder = int.MinValue;
+        foreach (var o in w.Objects)
+        {
+            if (!o.ActiveInHierarchy || o.Get<UiImage>() is not { Enabled: true } img || !UiLayer.OnCanvas(o)) continue;
+            var rect = UiLayer.RectOf(o);
+            if (canvasPoint.X < rect.Min.X || canvasPoint.X > rect.Max.X || canvasPoint.Y < rect.Min.Y || canvasPoint.Y > rect.Max.Y) continue;
+            if (img.SortingOrder >= bestOrder) { best = o; bestOrder = img.SortingOrder; }
+        }
+        if (best != null)
+        {
+            var r = UiLayer.RectOf(best);
+            return (best, new Bounds(r.Min + cam with { Z = 0 }, r.Max + cam with { Z = 0 }), true, 0, bestOrder);
+        }
+        var hit = Physics.PickObject(w, h.Input.PointerPosition);
+        if (hit == null) return (null, default, false, 0, 0);
+        var sr = hit.Get<SpriteRenderer>() ?? hit.GetInChildren<SpriteRenderer>();
+        var box = hit.Get<Collider>()?.Bounds ?? sr?.Bounds ?? new Bounds(hit.Transform.Position, hit.Transform.Position);
+        return (hit, box, false, sr == null ? int.MinValue : w.SortingLayerRank(sr.SortingLayer), sr?.SortingOrder ?? int.MinValue);
+    }
+
+    private static bool Within(Bounds b, Vector3 cam) =>
+        b.Min.X >= cam.X - HalfW - Slack && b.Max.X <= cam.X + HalfW + Slack &&
+        b.Min.Y >= cam.Y - HalfH - Slack && b.Max.Y <= cam.Y + HalfH + Slack;
+
+    private static float Distance(Bounds b, Vector3 p)
+    {
+        float dx = MathF.Max(0, MathF.Max(b.Min.X - p.X, p.X - b.Max.X));
+        float dy = MathF.Max(0, MathF.Max(b.Min.Y - p.Y, p.Y - b.Max.Y));
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+}
