@@ -119,7 +119,23 @@ public sealed class ScriptDriver
         return o.Transform.Position;
     }
 
+    /// <summary>
+    /// A drag, done again (at most twice more) when an interstitial came up in the middle of it and took
+    /// the finger while the item could still be carried: a child would simply try again once it is closed.
+    /// </summary>
     private IEnumerator DragCore(string item, Func<Vector3?> target, float seconds, string what)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            _cutByAd = false;
+            yield return DragOnce(item, target, seconds, what);
+            if (Failure != null || !_cutByAd || PressPoint(World.Find(item)) == null) yield break;
+        }
+    }
+
+    private bool _cutByAd;
+
+    private IEnumerator DragOnce(string item, Func<Vector3?> target, float seconds, string what)
     {
         Vector2? p = null;
         yield return WaitUntil(() => (p = PressPoint(World.Find(item))) != null && target() != null, $"{what} to be possible");
@@ -143,9 +159,12 @@ public sealed class ScriptDriver
             float u = i / (float)frames;
             Input.PointerPosition = Vector2.Lerp(start, end, u * u * (3 - 2 * u));
             yield return null;
+            _cutByAd |= World.Ads.InterstitialShowing;
         }
         yield return null; yield return null;
+        _cutByAd |= World.Ads.InterstitialShowing;
         Input.PointerHeld = false; yield return null;
+        if (_cutByAd) yield return CloseAdIfShown();
     }
 
     /// <summary>Presses on an object and holds for a while (for held tools).</summary>

@@ -70,7 +70,7 @@ public static class NextControl
     /// <summary>
     /// Shows "Next" (or <paramref name="next"/>): its sprite fades to full over <paramref name="fade"/> seconds
     /// after <paramref name="delay"/> (0 and 0: at once), and its collider is enabled now, so a press works
-    /// from this frame on. Marks a short reward so an interstitial asked for meanwhile waits for it.
+    /// from this frame on. (Showing "Next" is no reward of its own: the burst before it marks one.)
     /// With <paramref name="hint"/> (the default) a hint hand points at it once it shows, unless the scene
     /// has a <see cref="HintGuide"/> of its own (whose last step is then <see cref="Hint(SceneObject?)"/>).
     /// </summary>
@@ -89,7 +89,6 @@ public static class NextControl
             if (next.Get<BoxCollider>() is { } box) box.Enabled = true;
             if (next.Get<Collider2D>() is { } c2) c2.Enabled = true;
         }
-        Rewards.Playing(delay + fade + 1f);
         if (hint) EnsureHint(next);
         return next;
     }

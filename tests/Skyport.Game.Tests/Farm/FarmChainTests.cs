@@ -22,15 +22,16 @@ public class FarmChainTests
         h.Load(BuildIndex.Farm);
         h.Play(FarmData.Demo(h.Driver), 150f, untilSceneChange: true);
         Assert.Equal(BuildIndex.Harvest, h.SceneIndex);
-        // leaving the farm and the harvest asks for an interstitial, which shows over the next scene
-        Assert.Equal(withAds, h.Ads.InterstitialShowing);
+        // leaving the farm asks for an interstitial: it shows over the next scene, or waits there for the
+        // reward that still plays to end (the load itself never waits)
+        Assert.Equal(withAds, h.Ads.InterstitialShowing || h.AdManagerWaiting());
 
         h.Input.PointerHeld = false;
         h.Play(HarvestData.Demo(h.Driver), 90f, untilSceneChange: true);
         Assert.Equal(BuildIndex.Factory, h.SceneIndex);
         Assert.Equal(FactoryData.Name, h.World.Scenes.CurrentName);
         // asked for again: shown, or (so soon after the last one) not ready yet, which the manager logs
-        if (withAds) Assert.True(h.Ads.InterstitialShowing || h.World.Log.Lines.Contains("i am here"));
+        if (withAds) Assert.True(h.Ads.InterstitialShowing || h.AdManagerWaiting() || h.World.Log.Lines.Contains("i am here"));
 
         h.Input.PointerHeld = false;
         h.Play(FactoryData.Demo(h.Driver), 90f, untilSceneChange: true);

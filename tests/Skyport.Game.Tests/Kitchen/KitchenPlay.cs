@@ -26,8 +26,9 @@ internal static class KitchenPlay
     }
 
     /// <summary>An interstitial was asked for: one showed, or the manager logged that none was ready.</summary>
+    /// <summary>An interstitial was asked for: shown, not ready (logged), or waiting for the reward that plays to end.</summary>
     public static bool InterstitialAsked(GameHarness h, int shownBefore, int notReadyBefore) =>
-        h.Ads.InterstitialsShown > shownBefore || h.World.Log.Lines.Count(l => l == "i am here") > notReadyBefore;
+        h.Ads.InterstitialsShown > shownBefore || h.World.Log.Lines.Count(l => l == "i am here") > notReadyBefore || h.AdManagerWaiting();
 
     public static int NotReady(GameHarness h) => h.World.Log.Lines.Count(l => l == "i am here");
 

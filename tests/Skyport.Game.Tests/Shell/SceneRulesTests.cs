@@ -51,20 +51,17 @@ public class SceneRulesTests
     }
 
     [Fact]
-    public void Next_shows_at_once_or_after_its_delay_and_is_pressable_from_now_and_marks_a_reward()
+    public void Next_shows_at_once_or_after_its_delay_and_is_pressable_from_now()
     {
         var h = new GameHarness().Load(BuildIndex.BagDrop);
         var next = h.Find("Next");
-        Assert.False(Rewards.IsPlaying);
         NextControl.Reveal(delay: 1f);
         Assert.True(next.Get<BoxCollider>()!.Enabled);
-        Assert.True(Rewards.IsPlaying);
+        Assert.False(Rewards.IsPlaying); // an interstitial asked for by its press is not held back
         h.Run(0.5f);
         Assert.Equal(0f, next.Get<SpriteRenderer>()!.Alpha);
         h.Run(0.6f);
         Assert.Equal(1f, next.Get<SpriteRenderer>()!.Alpha);
-        h.Run(1.5f);
-        Assert.False(Rewards.IsPlaying);
 
         var other = new GameHarness().Load(BuildIndex.BagDrop);
         NextControl.Reveal();

@@ -60,6 +60,9 @@ public static class HarvestData
         road.Animator(RoadEnd(), enabled: true).With<lastbgscript>(l => l.tyr = tyr);
 
         var pieceHand = FarmKit.Hint(s, "PieceHand", PieceAt[0].X, PieceAt[0].Y - 0.1f);
+        // once the first piece is taken, a second hand points at the next one waiting
+        var nextPieceHand = FarmKit.Hint(s, "NextPieceHand", PieceAt[1].X, PieceAt[1].Y - 0.1f, active: false);
+        s.Object("PieceHints").With<PieceHints>(p => { p.First = pieceHand; p.Hand = nextPieceHand; p.Pieces = Pieces; });
         var bg2 = s.Object("Bg2", yard).Sprite("harvest-bg2", -90, "Background").Animator(YardOpens());
         var pieces = new SceneObject[3];
         for (int i = 0; i < 3; i++)
@@ -138,9 +141,9 @@ public static class HarvestData
             new Vector3(-3f, -0.5f, 0), new Vector3(2f, -0.8f, 0), new Vector3(6f, -0.4f, 0), new Vector3(8.6f, -0.6f, 0));
         yield return d.WaitUntil(() => d.World.Find("PieceHand") is { ActiveInHierarchy: true }, "the farmyard");
         yield return d.Wait(0.8f);
-        foreach (var piece in new[] { Pieces[1], Pieces[0], Pieces[2] })
+        foreach (var piece in Pieces)
         {
-            yield return d.Tap(piece);
+            yield return DemoKit.TapWhenHinted(d, piece);
             yield return d.Wait(0.5f);
         }
         // the truck drives to the factory, which opens by itself

@@ -151,3 +151,30 @@ public sealed class lastbgscript : Behaviour
         SceneLoader.Load(Factory);
     }
 }
+
+/// <summary>
+/// After the first piece is tapped (which puts the scene's own hand away), a second hand points at the
+/// next piece still waiting, so every tap of the farmyard has a hint; it goes when all three are taken.
+/// </summary>
+public sealed class PieceHints : Behaviour
+{
+    /// <summary>The scene's own hand over the first piece.</summary>
+    public SceneObject? First;
+    /// <summary>This hint's hand.</summary>
+    public SceneObject? Hand;
+    public string[] Pieces = System.Array.Empty<string>();
+    private bool _firstShown;
+
+    protected override void OnFrame()
+    {
+        if (Hand == null || First == null) return;
+        if (First.ActiveInHierarchy) _firstShown = true;
+        SceneObject? next = null;
+        if (_firstShown && !First.ActiveInHierarchy)
+            foreach (var name in Pieces)
+                if (Find(name) is { ActiveInHierarchy: true } p && p.Get<BoxCollider2D>() is { Enabled: true }) { next = p; break; }
+        if (next == null) { if (Hand.ActiveSelf) Hand.SetActive(false); return; }
+        if (!Hand.ActiveSelf) Hand.SetActive(true);
+        Hint.PointAt(Hand, next);
+    }
+}

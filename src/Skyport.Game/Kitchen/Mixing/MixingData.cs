@@ -167,6 +167,7 @@ public static class MixingData
             int want = turn;
             yield return d.WaitUntil(() => bowl.Started == want && bowl.InTurn != null && d.World.Tweens.Of(bowl.InTurn).TrueForAll(t => t.Loops < 0 || !t.IsActive), $"turn {turn}");
             var item = bowl.InTurn!;
+            yield return DemoKit.WaitForHint(d, item.Name);
             yield return d.DragTo(item.Name, bowl.MouthCentre + new Vector3(0.5f, 1.3f, 0), 0.7f);
             yield return d.WaitUntil(() => bowl.Started > want, $"the pour of {item.Name}");
         }

@@ -92,10 +92,8 @@ public static class DustingData
     /// <summary>Plays the scene from its first frame to the plane doctor: a try with the teddy, the litter, the towel, the dryer.</summary>
     public static IEnumerator Demo(ScriptDriver d)
     {
+        // a child who follows the hint: the litter, piece by piece (the teddy and the phone stay on their seats)
         yield return d.Wait(0.4f);
-        // the teddy is not rubbish: the bin says no and it goes home
-        yield return d.Drag("Teddy", DustDrag.BinName, 0.8f);
-        yield return d.Wait(0.6f);
         foreach (var l in Litter)
         {
             yield return d.Drag(l.name, DustDrag.BinName);

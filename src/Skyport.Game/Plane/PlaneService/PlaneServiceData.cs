@@ -272,7 +272,7 @@ public static class PlaneServiceData
     {
         yield return d.Wait(0.3f);
         yield return d.WaitUntil(() => Popped(d, "Pop" + plane), "the plane cards to pop in");
-        yield return d.Tap("Pop" + plane);
+        yield return DemoKit.TapWhenHinted(d, "Pop" + plane);
         yield return d.Wait(1.6f); // the toolbar slides in and the hand shows the soap
         yield return Rub(d, "ShampooBtn", "Soap", 0, typeof(SoapDetection));
         yield return Rub(d, "SpoungeBtn", "Spounge", -1, typeof(Detection));
@@ -290,7 +290,7 @@ public static class PlaneServiceData
     public static IEnumerator Rub(ScriptDriver d, string button, string tool, int surface, System.Type patch)
     {
         yield return d.WaitUntil(() => Offered(d, button), $"{button} to be offered");
-        yield return d.Tap(button);
+        yield return DemoKit.TapWhenHinted(d, button);
         yield return d.WaitUntil(() => Landed(d, tool), $"{tool} to land");
         yield return d.Wait(0.9f); // a look at the hint first
         var spots = d.World.FindAll<PatchDetection>().Where(p => p.GetType() == patch && !p.Cleaned)
@@ -339,7 +339,7 @@ public static class PlaneServiceData
     public static IEnumerator Wire(ScriptDriver d)
     {
         yield return d.WaitUntil(() => Offered(d, "WiringBtn"), "the wiring button to be offered");
-        yield return d.Tap("WiringBtn");
+        yield return DemoKit.TapWhenHinted(d, "WiringBtn");
         for (int i = 0; i < Sockets.Length; i++)
         {
             var socket = "Socket" + i;
@@ -353,7 +353,7 @@ public static class PlaneServiceData
     public static IEnumerator Gas(ScriptDriver d, int plane)
     {
         yield return d.WaitUntil(() => Offered(d, "GasBtn"), "the gas button to be offered");
-        yield return d.Tap("GasBtn");
+        yield return DemoKit.TapWhenHinted(d, "GasBtn");
         yield return d.WaitUntil(() => Landed(d, "Gas0"), "the gas nozzle to land");
         string[] names = plane == 2 ? new[] { "Gas0", "Gas1", "Gas2" } : new[] { "Gas0", "Gas1" };
         for (int i = 0; i < names.Length; i++)
@@ -368,7 +368,7 @@ public static class PlaneServiceData
 
     public static IEnumerator Fuel(ScriptDriver d)
     {
-        yield return d.Tap("FuelBtn");
+        yield return DemoKit.TapWhenHinted(d, "FuelBtn");
         yield return d.WaitUntil(() => Landed(d, "Fuel"), "the fuel nozzle to land");
         yield return d.Drag("Fuel", FuelDrag.Opening, 0.6f);
     }

@@ -9,7 +9,8 @@ namespace Skyport.Game;
 /// The plane service's second hint hand ("Hint"), for the moments the scene's own hands ("Hand",
 /// "Hand1" … "Hand4") leave open: the two plane cards before a plane is chosen, the way from a tool
 /// that has arrived to the nearest spot it still has to clean, the buttons of the second toolbar, and
-/// "Next". It hides while a finger is down and whenever one of the scene's hands shows. It only
+/// "Next", and the way from the gas or fuel nozzle to the place the scene's own hand marks. It hides
+/// while a finger is down, and while one of the scene's hands shows it only shows that way. It only
 /// watches the scene; nothing it does changes what the tools or buttons do.
 /// </summary>
 public sealed class ServiceHints : Behaviour
@@ -37,8 +38,22 @@ public sealed class ServiceHints : Behaviour
     {
         _t += Time.Delta;
         _sideways = false;
-        Hint = Engine.Input.PointerHeld || SceneHandShowing() ? null : Pick();
+        Hint = Engine.Input.PointerHeld ? null : SceneHandShowing() ? NozzleWay() : Pick();
         Show();
+    }
+
+    /// <summary>
+    /// While the scene's own hand marks where the gas or the fuel goes, this hand shows the way there
+    /// from the nozzle the child has to take.
+    /// </summary>
+    private (Vector3, Vector3?)? NozzleWay()
+    {
+        SceneObject? nozzle = World.FindFirst<GasDrag>()?.Object ?? World.FindFirst<FuelDrag>()?.Object;
+        if (nozzle == null || !nozzle.ActiveInHierarchy || !InView(nozzle.Transform.Position) || Moving(nozzle)) return null;
+        foreach (var name in SceneHands)
+            if (Find(name) is { ActiveInHierarchy: true } h && h.Get<SpriteRenderer>() is { Alpha: > 0.5f })
+                return (ServiceBurst.CentreOf(nozzle), Skyport.Game.Hint.FingerTip(h));
+        return null;
     }
 
     private static bool SceneHandShowing()

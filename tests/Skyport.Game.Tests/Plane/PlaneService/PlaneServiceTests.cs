@@ -238,7 +238,7 @@ public class PlaneServiceTests
         Assert.Equal(0f, Alpha(h, "Hint"));
         h.Release();
 
-        // the gas step: the scene's own hands over the openings, the second hand keeps away
+        // the gas step: the scene's own hands mark the openings, the second hand shows the way there from the nozzle
         Controller(h).SelectionOB(8);
         h.Run(1.2f);
         foreach (var hand in new[] { "Hand2", "Hand3", "Hand4" })
@@ -246,7 +246,10 @@ public class PlaneServiceTests
             Assert.Equal(1f, Alpha(h, hand));
             AssertInView(h, hand);
         }
-        Assert.Null(hints.Hint);
+        var nozzle = h.World.FindFirst<GasDrag>()!.Object;
+        var way = Assert.NotNull(hints.Hint);
+        Assert.Equal(ServiceBurst.CentreOf(nozzle), way.From);
+        Assert.Contains(new[] { "Hand2", "Hand3", "Hand4" }, n => Vector3.Distance(Hint.FingerTip(h.Find(n)), way.To!.Value) < 0.01f);
     }
 
     [Fact]

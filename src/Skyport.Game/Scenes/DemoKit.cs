@@ -1,0 +1,47 @@
+using System;
+using System.Collections;
+using System.Linq;
+using System.Numerics;
+using Skyport.Engine;
+
+namespace Skyport.Game.Scenes;
+
+/// <summary>
+/// Pieces that demo scripts share. A demo plays the scene as a child who follows the hints would: it
+/// waits for the hint hand to show the thing before it touches it (never longer than a few seconds, so
+/// a demo cannot hang on a hint that does not come).
+/// </summary>
+public static class DemoKit
+{
+    /// <summary>A visible hint hand's fingertip is on (or within a unit of) the object's outline.</summary>
+    public static bool HintOn(World w, SceneObject? target, float near = 1f)
+    {
+        if (target == null) return false;
+        Bounds? box = target.Get<Collider>() is { } c ? c.Bounds : target.Get<SpriteRenderer>() is { } sr ? sr.Bounds : null;
+        if (box == null) return false;
+        foreach (var o in w.Objects)
+        {
+            if (!o.ActiveInHierarchy || o.Get<SpriteRenderer>() is not { Enabled: true, Sprite.Name: "hand" } r || r.Alpha < 0.5f) continue;
+            var tip = Hint.FingerTip(o);
+            float dx = MathF.Max(0, MathF.Max(box.Value.Min.X - tip.X, tip.X - box.Value.Max.X));
+            float dy = MathF.Max(0, MathF.Max(box.Value.Min.Y - tip.Y, tip.Y - box.Value.Max.Y));
+            if (dx * dx + dy * dy <= near * near) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Waits (up to <paramref name="most"/> seconds) for the hint to point at the object, then a child's moment more.</summary>
+    public static IEnumerator WaitForHint(ScriptDriver d, string name, float most = 4f)
+    {
+        double until = d.World.Clock.Now + most;
+        while (!HintOn(d.World, d.World.Find(name)) && d.World.Clock.Now < until) yield return null;
+        yield return d.Wait(0.3f);
+    }
+
+    /// <summary>Taps the object once the hint shows it.</summary>
+    public static IEnumerator TapWhenHinted(ScriptDriver d, string name, float most = 4f)
+    {
+        yield return WaitForHint(d, name, most);
+        yield return d.Tap(name);
+    }
+}
