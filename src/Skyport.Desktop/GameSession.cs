@@ -54,7 +54,7 @@ public sealed class GameSession
         World = SkyportGame.CreateWorld(new GameOptions
         {
             AssetsDirectory = baseOptions?.AssetsDirectory,
-            Prefs = baseOptions?.Prefs ?? new FilePrefsStore(FilePrefsStore.DefaultPath(), o.Verbose ? _note : null),
+            Prefs = baseOptions?.Prefs ?? OpenPrefs(o.Verbose ? _note : null),
             Settings = baseOptions?.Settings ?? GameSettings.Load(GameSettings.DefaultPath(), settingsLog),
             Links = baseOptions?.Links ?? new XdgLinkOpener(_note),
             Audio = audio,
@@ -64,6 +64,15 @@ public sealed class GameSession
         });
         if (o.Mute) World.Audio.Muted = true;
         World.Scenes.Loaded += OnLoaded;
+    }
+
+    /// <summary>The preferences file in the user's config folder; with no home folder, preferences for this run only.</summary>
+    private static IPrefsStore OpenPrefs(Action<string>? log)
+    {
+        var path = FilePrefsStore.DefaultPath();
+        if (path != null) return new FilePrefsStore(path, log);
+        log?.Invoke("preferences: no home folder, kept for this run only");
+        return new MemoryPrefsStore();
     }
 
     public World World { get; }

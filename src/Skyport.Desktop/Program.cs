@@ -28,6 +28,9 @@ public static class Program
             return 2;
         }
 
+        // a display that is set but cannot be opened must be found before the window library tries
+        if (!o.Headless && DisplayProbe.Problem() is { } noDisplay) { stderr.WriteLine(noDisplay); return 1; }
+
         try
         {
             if (o.BenchStart || o.BenchDraw != null || o.BenchChild != null) return Bench.Run(o, stdout, stderr);
