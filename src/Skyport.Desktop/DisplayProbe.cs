@@ -67,3 +67,18 @@ public static class DisplayProbe
         return new string(chars);
     }
 }
+
+/// <summary>The window's first size: the game's 1280 x 720, or on a smaller screen the largest 16:9 size that fits it with a margin.</summary>
+public static class WindowFit
+{
+    /// <summary>Share of a small screen's width and height the window may take (panels and title bars take the rest).</summary>
+    public const float Margin = 0.9f;
+
+    public static (int w, int h) For(int screenW, int screenH, int wantW = WindowHost.StartWidth, int wantH = WindowHost.StartHeight)
+    {
+        if (screenW <= 0 || screenH <= 0 || (screenW >= wantW && screenH >= wantH)) return (wantW, wantH);
+        float k = Math.Min(screenW * Margin / wantW, screenH * Margin / wantH);
+        int w = Math.Max(1, (int)MathF.Floor(wantW * k)), h = Math.Max(1, (int)MathF.Floor(wantH * k));
+        return (w, h);
+    }
+}

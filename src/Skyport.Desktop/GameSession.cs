@@ -46,10 +46,12 @@ public sealed class GameSession
     public GameSession(LaunchOptions o, IInputSource? input, IAudioDevice audio, TextWriter stdout, TextWriter stderr, GameOptions? baseOptions = null)
     {
         _out = stdout;
-        _note = line => { lock (stderr) stderr.WriteLine(line); };
+        // the game's own lines carry the prefix; the words scenes write into the log come through as they are
+        _note = line => { lock (stderr) stderr.WriteLine(OwnPrefix + line); };
+        Action<string> raw = line => { lock (stderr) stderr.WriteLine(line); };
         Demo = o.Demo;
         if (Demo) _demoInput = new ScriptedInput();
-        var logSink = o.Verbose ? _note : null;
+        var logSink = o.Verbose ? raw : null;
         var settingsLog = (Action<string>)(line => _note(line));
         World = SkyportGame.CreateWorld(new GameOptions
         {
@@ -62,6 +64,7 @@ public sealed class GameSession
             LogSink = logSink,
             Seed = baseOptions?.Seed,
         });
+        World.Log.OwnPrefix = OwnPrefix;
         if (o.Mute) World.Audio.Muted = true;
         World.Scenes.Loaded += OnLoaded;
     }
@@ -74,6 +77,9 @@ public sealed class GameSession
         log?.Invoke("preferences: no home folder, kept for this run only");
         return new MemoryPrefsStore();
     }
+
+    /// <summary>Starts every line of the game's own on standard error (the scenes' log words have none).</summary>
+    public const string OwnPrefix = "skyport: ";
 
     public World World { get; }
     public bool Demo { get; }

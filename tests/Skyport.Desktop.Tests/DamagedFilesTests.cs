@@ -17,8 +17,10 @@ public sealed class DamagedFilesTests : DesktopTest
     private string PrefsFile => Path.Combine(ConfigDir, "preferences.json");
     private string SettingsFile => Path.Combine(ConfigDir, "settings.json");
 
+    /// <summary>The game's own lines on standard error that begin (after its "skyport: ") with <paramref name="prefix"/>, without the "skyport: ".</summary>
     private static string[] Lines(string text, string prefix) =>
-        text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
+        text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r'))
+            .Where(l => l.StartsWith(GameSession.OwnPrefix + prefix, StringComparison.Ordinal)).Select(l => l[GameSession.OwnPrefix.Length..]).ToArray();
 
     /// <summary>The main menu for half a second, headless; the run must end normally.</summary>
     private static string RunMenu()

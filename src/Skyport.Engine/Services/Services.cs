@@ -25,22 +25,37 @@ public sealed class FrameClock
     }
 }
 
-/// <summary>The debug log: plain strings, kept for tests and echoed to an optional sink.</summary>
+/// <summary>
+/// The debug log: plain strings, the latest <see cref="Capacity"/> kept for tests and every one echoed
+/// to an optional sink. Two kinds of line go through it: the words scenes write through
+/// <see cref="Skyport.Engine.Log"/> (their own diagnostic words, echoed as they are), and the game's own
+/// lines (a missing sprite, an error in a behaviour), which the sink gets with <see cref="OwnPrefix"/>
+/// in front so a reader can tell the two apart. <see cref="Lines"/> holds both unprefixed.
+/// </summary>
 public sealed class DebugLog
 {
     private readonly List<string> _lines = new();
+    /// <summary>The kept lines, oldest first.</summary>
     public IReadOnlyList<string> Lines => _lines;
     /// <summary>Also receives every line (the host prints to standard error).</summary>
     public Action<string>? Sink { get; set; }
-    /// <summary>Lines kept in memory; older ones are dropped.</summary>
+    /// <summary>Put before the game's own lines on their way to the sink (the host uses "skyport: ").</summary>
+    public string OwnPrefix { get; set; } = "";
+    /// <summary>Lines kept in memory; older ones are dropped, so a long run's log stays the same size.</summary>
     public int Capacity { get; set; } = 20000;
 
-    public void Write(string line)
+    /// <summary>A line of the game's own.</summary>
+    public void Write(string line) => Add(line ?? "", own: true);
+
+    /// <summary>A scene's own words (<see cref="Skyport.Engine.Log.Write(string)"/>).</summary>
+    internal void WriteFromScene(string line) => Add(line ?? "", own: false);
+
+    private void Add(string line, bool own)
     {
-        line ??= "";
-        if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 4);
+        int cap = Math.Max(4, Capacity);
+        if (_lines.Count >= cap) _lines.RemoveRange(0, _lines.Count - cap + Math.Max(1, cap / 4));
         _lines.Add(line);
-        Sink?.Invoke(line);
+        Sink?.Invoke(own && OwnPrefix.Length > 0 ? OwnPrefix + line : line);
     }
 
     public bool Contains(string line) => _lines.Contains(line);
