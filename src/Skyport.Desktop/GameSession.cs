@@ -50,6 +50,7 @@ public sealed class GameSession
         _note = line => { lock (stderr) stderr.WriteLine(OwnPrefix + line); };
         Action<string> raw = line => { lock (stderr) stderr.WriteLine(line); };
         Demo = o.Demo;
+        _memoryReport = o.MemoryReport;
         if (Demo) _demoInput = new ScriptedInput();
         var logSink = o.Verbose ? raw : null;
         var settingsLog = (Action<string>)(line => _note(line));
@@ -65,6 +66,8 @@ public sealed class GameSession
             Seed = baseOptions?.Seed,
         });
         World.Log.OwnPrefix = OwnPrefix;
+        // the host only echoes the log; it keeps a short tail of it, so a long run's log stays small
+        World.Log.Capacity = HostLogLines;
         if (o.Mute) World.Audio.Muted = true;
         World.Scenes.Loaded += OnLoaded;
     }
@@ -80,6 +83,9 @@ public sealed class GameSession
 
     /// <summary>Starts every line of the game's own on standard error (the scenes' log words have none).</summary>
     public const string OwnPrefix = "skyport: ";
+
+    /// <summary>Log lines the host keeps in memory (every line is still echoed with --verbose).</summary>
+    public const int HostLogLines = 2000;
 
     public World World { get; }
     public bool Demo { get; }
@@ -117,8 +123,28 @@ public sealed class GameSession
 
     public void PrintScene() { lock (_out) { _out.WriteLine(SceneLine); _out.Flush(); } }
 
+    private readonly bool _memoryReport;
+    private int _menuVisits;
+
+    /// <summary>
+    /// Memory as a long run sees it, at the same point of every loop (the main menu coming round): the
+    /// managed heap after a full collection, and the whole process's resident size.
+    /// </summary>
+    public string MemoryLine()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        double managed = GC.GetTotalMemory(false) / 1048576.0;
+        using var self = Process.GetCurrentProcess();
+        double rss = self.WorkingSet64 / 1048576.0;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"memory: menu {_menuVisits} frame {Frames} managed {managed:0.0} MB process {rss:0.0} MB log {World.Log.Lines.Count} lines");
+    }
+
     private void OnLoaded(SceneEntry e)
     {
+        if (_memoryReport && e.Index == BuildIndex.MainMenu) { _menuVisits++; _note(MemoryLine()); }
         if (!Demo) return;
         PrintScene();
         var demo = BuildOrder.DemoFor(e.Index);
