@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using SkiaSharp;
 
 namespace Skyport.Desktop.Tests;
@@ -17,6 +18,14 @@ public sealed class NeedsXvfbFactAttribute : FactAttribute
 
 public static class Xvfb
 {
+    /// <summary>Whether a program of that name is on the PATH.</summary>
+    public static bool Has(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+            if (File.Exists(Path.Combine(dir, program))) return true;
+        return false;
+    }
+
     public static string? Find()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
@@ -38,11 +47,17 @@ public sealed class WindowSmokeTests : DesktopTest
         return dll;
     }
 
-    private (int code, string stdout, string stderr) RunInWindow(params string[] args)
+    private (int code, string stdout, string stderr) RunInWindow(params string[] args) => RunOnScreen("1280x720", null, args);
+
+    private (int code, string stdout, string stderr) RunOnScreen(string screen, string? cwd, params string[] args) =>
+        RunUnderXvfb(screen, cwd, new[] { "dotnet", ProgramDll() }.Concat(args));
+
+    /// <summary>A command under xvfb-run on a screen of <paramref name="screen"/> pixels, started in <paramref name="cwd"/>.</summary>
+    private (int code, string stdout, string stderr) RunUnderXvfb(string screen, string? cwd, IEnumerable<string> command)
     {
         var psi = new ProcessStartInfo(Xvfb.Find()!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramDll() }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24" }.Concat(command)) psi.ArgumentList.Add(a);
+        if (cwd != null) psi.WorkingDirectory = cwd;
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
         psi.Environment["HOME"] = Scratch;
         using var p = Process.Start(psi)!;
@@ -87,5 +102,51 @@ public sealed class WindowSmokeTests : DesktopTest
         Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.StartsWith("scene: 00Splash (0)" + Environment.NewLine + "scene: 01MainMenu (1)", stdout);
         Assert.True(DistinctColours(shot) >= 12);
+    }
+
+    private static (int w, int h) PngSize(string png)
+    {
+        using var bmp = SKBitmap.Decode(png);
+        Assert.NotNull(bmp);
+        return (bmp.Width, bmp.Height);
+    }
+
+    [NeedsXvfbFact]
+    public void On_a_screen_smaller_than_the_game_the_window_opens_to_fit()
+    {
+        var shot = Path.Combine(Scratch, "small.png");
+        var (code, stdout, stderr) = RunOnScreen("800x600", null, "--scene", "1", "--mute", "--frames", "20", "--dt", "0.0166667", "--screenshot", shot);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
+        Assert.Equal(WindowFit.For(800, 600), PngSize(shot));
+    }
+
+    [NeedsXvfbFact]
+    public void A_screenshot_that_cannot_be_written_is_one_line_and_exit_1()
+    {
+        var blocker = Path.Combine(Scratch, "a-file");
+        File.WriteAllText(blocker, "");
+        var (code, stdout, stderr) = RunInWindow("--scene", "1", "--mute", "--frames", "5", "--dt", "0.0166667", "--screenshot", Path.Combine(blocker, "shot.png"));
+        Assert.Equal(1, code);
+        Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("skyport: could not write the screenshot", StringComparison.Ordinal));
+    }
+
+    [NeedsXvfbFact]
+    public void The_screenshot_key_leaves_nothing_behind_and_verbose_keeps_standard_output_to_scene_lines()
+    {
+        if (!Xvfb.Has("xdotool")) return; // nothing can press a key without it
+        var cwd = Path.Combine(Scratch, "cwd");
+        Directory.CreateDirectory(cwd);
+        // the game runs paced for about six seconds while F12 (and Ctrl+F12) is pressed every half second
+        var script = $"dotnet '{ProgramDll()}' --scene 1 --mute --verbose --frames 360 & p=$!; " +
+                     "while kill -0 $p 2>/dev/null; do xdotool search --name '^Skyport$' windowfocus >/dev/null 2>&1; " +
+                     "xdotool key F12 ctrl+F12 ctrl+F12 >/dev/null 2>&1; sleep 0.5; done; wait $p";
+        var (code, stdout, stderr) = RunUnderXvfb("1280x720", cwd, new[] { "bash", "-c", script });
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
+        Assert.Contains("F12 saves nothing", stderr);
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+        Assert.Empty(Directory.GetFiles(Scratch, "screen*", SearchOption.AllDirectories));
     }
 }
