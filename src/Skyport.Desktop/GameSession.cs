@@ -136,10 +136,11 @@ public sealed class GameSession
         GC.WaitForPendingFinalizers();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         double managed = GC.GetTotalMemory(false) / 1048576.0;
+        double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0;
         using var self = Process.GetCurrentProcess();
         double rss = self.WorkingSet64 / 1048576.0;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"memory: menu {_menuVisits} frame {Frames} managed {managed:0.0} MB process {rss:0.0} MB log {World.Log.Lines.Count} lines");
+            $"memory: menu {_menuVisits} frame {Frames} managed {managed:0.0} MB (heap committed {committed:0.0} MB) process {rss:0.0} MB log {World.Log.Lines.Count} lines");
     }
 
     private void OnLoaded(SceneEntry e)

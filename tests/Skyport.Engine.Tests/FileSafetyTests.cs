@@ -132,6 +132,7 @@ public sealed class OddPrefsFileTests : IDisposable
         Directory.CreateDirectory(dir);
         File.WriteAllText(PrefsPath, "{\"RateUs\":0}");
         File.WriteAllText(PrefsPath + ".tmp-999999999", "{\"RateUs\":");           // a run that is gone
+        File.WriteAllText(PrefsPath + ".bad.tmp-999999999", "x");                  // its copy kept aside
         File.WriteAllText(PrefsPath + ".tmp-" + Environment.ProcessId, "{");       // this run, mid-write
         File.WriteAllText(Path.Combine(dir, "notes.tmp-999999999"), "");           // not ours
         new FilePrefsStore(PrefsPath, _log.Add);

@@ -13,11 +13,11 @@ public static class StaleFiles
 {
     public static readonly TimeSpan MaxAge = TimeSpan.FromHours(1);
 
-    /// <summary>The leftovers of one file: its "*.tmp-*" siblings. Returns how many were removed.</summary>
+    /// <summary>The leftovers of one file: its "NAME*.tmp-*" siblings (the file and its kept-aside copy). Returns how many were removed.</summary>
     public static int SweepTemporaries(string file)
     {
         var dir = Path.GetDirectoryName(file);
-        return string.IsNullOrEmpty(dir) ? 0 : Sweep(dir, Path.GetFileName(file) + ".tmp-*");
+        return string.IsNullOrEmpty(dir) ? 0 : Sweep(dir, Path.GetFileName(file) + "*.tmp-*");
     }
 
     /// <summary>Every leftover in a folder matching <paramref name="pattern"/> (default: all "*.tmp-*").</summary>
