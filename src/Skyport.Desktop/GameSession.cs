@@ -138,9 +138,9 @@ public sealed class GameSession
         double managed = GC.GetTotalMemory(false) / 1048576.0;
         double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0;
         using var self = Process.GetCurrentProcess();
-        double rss = self.WorkingSet64 / 1048576.0;
+        double rss = self.WorkingSet64 / 1048576.0, peak = self.PeakWorkingSet64 / 1048576.0;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"memory: menu {_menuVisits} frame {Frames} managed {managed:0.0} MB (heap committed {committed:0.0} MB) process {rss:0.0} MB log {World.Log.Lines.Count} lines");
+            $"memory: menu {_menuVisits} frame {Frames} managed {managed:0.0} MB (heap committed {committed:0.0} MB) process {rss:0.0} MB (peak {peak:0.0} MB) log {World.Log.Lines.Count} lines");
     }
 
     private void OnLoaded(SceneEntry e)

@@ -34,7 +34,7 @@ public static class BoundedFile
             if (open.Status != Status.Read) return open;
             using var fs = new FileStream(handle!, FileAccess.Read, 1);
             handle = null; // the stream owns it now
-            return ReadCapped(fs, cap);
+            return ReadCapped(fs, cap, fs.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -58,16 +58,17 @@ public static class BoundedFile
         }
     }
 
-    private static Result ReadCapped(Stream fs, long cap)
+    /// <summary>Reads to the end, or to one byte past the cap; the buffer starts at the size the file gives (one byte more, to see it end).</summary>
+    private static Result ReadCapped(Stream fs, long cap, long sizeHint)
     {
-        var buf = new byte[(int)Math.Min(cap + 1, 64 * 1024)];
+        var buf = new byte[(int)Math.Min(cap + 1, Math.Max(0, sizeHint) + 1)];
         int got = 0;
         while (true)
         {
             if (got == buf.Length)
             {
                 if (got > cap) break;
-                Array.Resize(ref buf, (int)Math.Min(cap + 1, (long)buf.Length * 2));
+                Array.Resize(ref buf, (int)Math.Min(cap + 1, Math.Max(4096L, (long)buf.Length * 2)));
             }
             int n = fs.Read(buf, got, buf.Length - got);
             if (n <= 0) break;
