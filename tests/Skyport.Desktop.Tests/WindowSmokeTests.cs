@@ -52,19 +52,32 @@ public sealed class WindowSmokeTests : DesktopTest
     private (int code, string stdout, string stderr) RunOnScreen(string screen, string? cwd, params string[] args) =>
         RunUnderXvfb(screen, cwd, new[] { "dotnet", ProgramDll() }.Concat(args));
 
-    /// <summary>A command under xvfb-run on a screen of <paramref name="screen"/> pixels, started in <paramref name="cwd"/>.</summary>
+    /// <summary>
+    /// A command under xvfb-run on a screen of <paramref name="screen"/> pixels, started in <paramref name="cwd"/>.
+    /// Other runs on the machine start X servers too: each run looks for a free server number from a
+    /// random point, and a run whose server was taken by another in the meantime (the game then says
+    /// it cannot open the display), or whose xvfb-run itself failed around it, is started again.
+    /// </summary>
     private (int code, string stdout, string stderr) RunUnderXvfb(string screen, string? cwd, IEnumerable<string> command)
     {
-        var psi = new ProcessStartInfo(Xvfb.Find()!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24" }.Concat(command)) psi.ArgumentList.Add(a);
-        if (cwd != null) psi.WorkingDirectory = cwd;
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
-        psi.Environment["HOME"] = Scratch;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var outp = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window run did not end within a minute"); }
-        return (p.ExitCode, outp, err.Result);
+        var cmd = command.ToArray();
+        for (int attempt = 0; ; attempt++)
+        {
+            var psi = new ProcessStartInfo(Xvfb.Find()!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var server = (1000 + Random.Shared.Next(30000)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", server, "-s", $"-screen 0 {screen}x24" }.Concat(cmd)) psi.ArgumentList.Add(a);
+            if (cwd != null) psi.WorkingDirectory = cwd;
+            psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
+            psi.Environment["HOME"] = Scratch;
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var outp = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window run did not end within a minute"); }
+            bool serverTrouble = (p.ExitCode == 1 && err.Result.Contains("skyport: cannot open the display", StringComparison.Ordinal))
+                || err.Result.Contains("xvfb-run: error:", StringComparison.Ordinal);
+            if (serverTrouble && attempt < 2) continue;
+            return (p.ExitCode, outp, err.Result);
+        }
     }
 
     private static int DistinctColours(string png)
