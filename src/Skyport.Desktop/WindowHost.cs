@@ -62,11 +62,14 @@ public static class WindowHost
     public static bool OpenWindow(LaunchOptions o, TextWriter err)
     {
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return false; }
+        // asked again right before the window: a display can go away while the scene is being built
+        if (DisplayProbe.Problem() is { } gone) { err.WriteLine(gone); return false; }
         RaylibHooks.Install(o.Verbose, err);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Skyport");
         if (!Raylib.IsWindowReady()) { err.WriteLine(NoDisplayLine); return false; }
         FitToScreen();
+        if (!RaylibHooks.TurnOffCaptureKeys() && o.Verbose) err.WriteLine("skyport: the window library's F12 keys could not be turned off (its files are still refused)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();

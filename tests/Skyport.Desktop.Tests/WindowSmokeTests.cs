@@ -146,20 +146,24 @@ public sealed class WindowSmokeTests : DesktopTest
     }
 
     [NeedsXvfbFact]
-    public void The_screenshot_key_leaves_nothing_behind_and_verbose_keeps_standard_output_to_scene_lines()
+    public void The_screenshot_keys_do_nothing_other_keys_still_work_and_verbose_keeps_standard_output_to_scene_lines()
     {
         if (!Xvfb.Has("xdotool")) return; // nothing can press a key without it
         var cwd = Path.Combine(Scratch, "cwd");
         Directory.CreateDirectory(cwd);
-        // the game runs paced for about six seconds while F12 (and Ctrl+F12) is pressed every half second
-        var script = $"dotnet '{ProgramDll()}' --scene 1 --mute --verbose --frames 360 & p=$!; " +
-                     "while kill -0 $p 2>/dev/null; do xdotool search --name '^Skyport$' windowfocus >/dev/null 2>&1; " +
-                     "xdotool key F12 ctrl+F12 ctrl+F12 >/dev/null 2>&1; sleep 0.5; done; wait $p";
+        // the counter desk runs paced for about eight seconds while F12 and Ctrl+F12 are pressed every
+        // half second; from the third second on, Esc is pressed too, which takes the game back to the menu
+        var script = $"dotnet '{ProgramDll()}' --scene 5 --mute --verbose --frames 480 & p=$!; i=0; " +
+                     "while kill -0 $p 2>/dev/null; do i=$((i+1)); xdotool search --name '^Skyport$' windowfocus >/dev/null 2>&1; " +
+                     "xdotool key F12; xdotool keydown ctrl; sleep 0.1; xdotool key F12; sleep 0.1; xdotool keyup ctrl; " +
+                     "[ $i -ge 6 ] && xdotool keydown Escape && sleep 0.1 && xdotool keyup Escape; sleep 0.3; done >/dev/null 2>&1; wait $p";
         var (code, stdout, stderr) = RunUnderXvfb("1280x720", cwd, new[] { "bash", "-c", script });
         Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
-        Assert.Contains("F12 saves nothing", stderr);
-        Assert.Empty(Directory.GetFileSystemEntries(cwd));
-        Assert.Empty(Directory.GetFiles(Scratch, "screen*", SearchOption.AllDirectories));
+        Assert.Contains("skyport: F12 is not a key of this game", stderr);
+        Assert.DoesNotContain("Screenshot", stderr);
+        Assert.DoesNotContain("GIF", stderr);
+        Assert.Equal(new string[0], Directory.GetFileSystemEntries(cwd).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFiles(Scratch, "screenshot*", SearchOption.AllDirectories).Concat(Directory.GetFiles(Scratch, "screenrec*", SearchOption.AllDirectories)));
     }
 }
