@@ -44,12 +44,8 @@ public sealed class DisplayTests : DesktopTest
     [InlineData(320, 240, 288, 162)]
     [InlineData(600, 1024, 540, 303)]      // a tall screen: the width decides
     [InlineData(0, 0, 1280, 720)]          // no size known: as usual
-    public void On_a_small_screen_the_window_opens_to_fit_in_the_games_shape(int sw, int sh, int w, int h)
-    {
+    public void On_a_small_screen_the_window_opens_to_fit_in_the_games_shape(int sw, int sh, int w, int h) =>
         Assert.Equal((w, h), WindowFit.For(sw, sh));
-        var (fw, fh) = WindowFit.For(sw, sh);
-        if (sw > 0) Assert.True(fw <= Math.Max(sw, 1280) && fh <= Math.Max(sh, 720));
-    }
 
     [Theory]
     [InlineData("shot", "shot.png")]
