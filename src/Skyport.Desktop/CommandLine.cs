@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public bool Mute { get; init; }
     public bool Demo { get; init; }
     public bool Verbose { get; init; }
+    /// <summary>Long-run check: one line of memory figures on standard error each time the game comes back to the main menu.</summary>
+    public bool MemoryReport { get; init; }
     public bool Help { get; init; }
     /// <summary>Measures start-up against a bare window and exits.</summary>
     public bool BenchStart { get; init; }
@@ -44,6 +46,7 @@ public static class CommandLine
   --mute               no sound
   --demo               the game plays itself, scene after scene
   --verbose            print the game's log to standard error
+  --memory-report      print memory figures each time the main menu comes round
   --bench-start        measure start-up against a bare window
   --bench-draw N       measure drawing N sprites against a bare loop
   --help               show this text";
@@ -128,6 +131,7 @@ public static class CommandLine
                 case "--mute": if (!Flag()) { error = err; return null; } o = o with { Mute = true }; break;
                 case "--demo": if (!Flag()) { error = err; return null; } o = o with { Demo = true }; break;
                 case "--verbose": if (!Flag()) { error = err; return null; } o = o with { Verbose = true }; break;
+                case "--memory-report": if (!Flag()) { error = err; return null; } o = o with { MemoryReport = true }; break;
                 case "--bench-start": if (!Flag()) { error = err; return null; } o = o with { BenchStart = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default:
@@ -136,6 +140,7 @@ public static class CommandLine
             }
         }
         if (o.Windowed && o.Fullscreen) { error = "choose one of --windowed and --fullscreen"; return null; }
+        if (o.Screenshot != null && WindowHost.ScreenshotFile(o.Screenshot) == null) { error = $"--screenshot needs a file name, not a folder: '{o.Screenshot}'"; return null; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window (drop --headless)"; return null; }
         if (o.Headless && (o.BenchStart || o.BenchDraw != null || o.BenchChild != null)) { error = "the benchmarks need a window (drop --headless)"; return null; }
         return o;

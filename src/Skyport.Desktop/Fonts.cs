@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using Raylib_cs;
+using Skyport.Engine;
 
 namespace Skyport.Desktop;
 
@@ -13,6 +14,9 @@ public static class Fonts
 
     /// <summary>Size the glyphs are rasterized at; text is scaled from it.</summary>
     public const int BaseSize = 72;
+
+    /// <summary>Largest font file read (a Latin bold face is well under a megabyte).</summary>
+    public const long MaxFontBytes = 32 << 20;
 
     /// <summary>A bold sans-serif font file from fontconfig, then the DejaVu path; null when neither exists.</summary>
     public static string? FindFontFile()
@@ -66,7 +70,9 @@ public static class Fonts
         if (path != null)
         {
             var cps = Codepoints();
-            var f = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+            // read like every other file of ours: a regular file of a sane size, never a pipe or a device
+            var file = BoundedFile.Read(path, MaxFontBytes);
+            var f = file.Ok ? Raylib.LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), file.Bytes!, BaseSize, cps, cps.Length) : default;
             if (f.GlyphCount > 0 && f.Texture.Id != 0)
             {
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);

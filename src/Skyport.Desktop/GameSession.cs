@@ -53,15 +53,18 @@ public sealed class GameSession
     public GameSession(LaunchOptions o, IInputSource? input, IAudioDevice audio, TextWriter stdout, TextWriter stderr, GameOptions? baseOptions = null)
     {
         _out = stdout;
-        _note = line => { lock (stderr) stderr.WriteLine(line); };
+        // the game's own lines carry the prefix; the words scenes write into the log come through as they are
+        _note = line => { lock (stderr) stderr.WriteLine(OwnPrefix + line); };
+        Action<string> raw = line => { lock (stderr) stderr.WriteLine(line); };
         Demo = o.Demo;
+        _memoryReport = o.MemoryReport;
         if (Demo) _demoInput = new ScriptedInput();
-        var logSink = o.Verbose ? _note : null;
+        var logSink = o.Verbose ? raw : null;
         var settingsLog = (Action<string>)(line => _note(line));
         World = SkyportGame.CreateWorld(new GameOptions
         {
             AssetsDirectory = baseOptions?.AssetsDirectory,
-            Prefs = baseOptions?.Prefs ?? new FilePrefsStore(FilePrefsStore.DefaultPath(), o.Verbose ? _note : null),
+            Prefs = baseOptions?.Prefs ?? OpenPrefs(o.Verbose ? _note : null),
             Settings = baseOptions?.Settings ?? GameSettings.Load(GameSettings.DefaultPath(), settingsLog),
             Links = baseOptions?.Links ?? new XdgLinkOpener(_note),
             Audio = audio,
@@ -69,10 +72,28 @@ public sealed class GameSession
             LogSink = logSink,
             Seed = baseOptions?.Seed,
         });
+        World.Log.OwnPrefix = OwnPrefix;
+        // the host only echoes the log; it keeps a short tail of it, so a long run's log stays small
+        World.Log.Capacity = HostLogLines;
         if (o.Mute) World.Audio.Muted = true;
         World.LogMissingFinds = o.Verbose;
         World.Scenes.Loaded += OnLoaded;
     }
+
+    /// <summary>The preferences file in the user's config folder; with no home folder, preferences for this run only.</summary>
+    private static IPrefsStore OpenPrefs(Action<string>? log)
+    {
+        var path = FilePrefsStore.DefaultPath();
+        if (path != null) return new FilePrefsStore(path, log);
+        log?.Invoke("preferences: no home folder, kept for this run only");
+        return new MemoryPrefsStore();
+    }
+
+    /// <summary>Starts every line of the game's own on standard error (the scenes' log words have none).</summary>
+    public const string OwnPrefix = "skyport: ";
+
+    /// <summary>Log lines the host keeps in memory (every line is still echoed with --verbose).</summary>
+    public const int HostLogLines = 2000;
 
     public World World { get; }
     public bool Demo { get; }
@@ -110,8 +131,29 @@ public sealed class GameSession
 
     public void PrintScene() { lock (_out) { _out.WriteLine(SceneLine); _out.Flush(); } }
 
+    private readonly bool _memoryReport;
+    private int _menuVisits;
+
+    /// <summary>
+    /// Memory as a long run sees it, at the same point of every loop (the main menu coming round): the
+    /// managed heap after a full collection, and the whole process's resident size.
+    /// </summary>
+    public string MemoryLine()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        double managed = GC.GetTotalMemory(false) / 1048576.0;
+        double committed = GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0;
+        using var self = Process.GetCurrentProcess();
+        double rss = self.WorkingSet64 / 1048576.0, peak = self.PeakWorkingSet64 / 1048576.0;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"memory: menu {_menuVisits} frame {Frames} managed {managed:0.0} MB (heap committed {committed:0.0} MB) process {rss:0.0} MB (peak {peak:0.0} MB) log {World.Log.Lines.Count} lines");
+    }
+
     private void OnLoaded(SceneEntry e)
     {
+        if (_memoryReport && e.Index == BuildIndex.MainMenu) { _menuVisits++; _note(MemoryLine()); }
         if (!Demo) return;
         PrintScene();
         var demo = BuildOrder.DemoFor(e.Index);

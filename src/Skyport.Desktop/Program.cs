@@ -28,6 +28,9 @@ public static class Program
             return 2;
         }
 
+        // a display that is set but cannot be opened must be found before the window library tries
+        if (!o.Headless && DisplayProbe.Problem() is { } noDisplay) { stderr.WriteLine(noDisplay); return 1; }
+
         try
         {
             if (o.BenchStart || o.BenchDraw != null || o.BenchChild != null) return Bench.Run(o, stdout, stderr);
@@ -44,7 +47,8 @@ public static class Program
     /// <summary>The engine with no window: fixed frame time, recorded sound, until --frames or a quit.</summary>
     public static int RunHeadless(LaunchOptions o, int startIndex, TextWriter stdout, TextWriter stderr)
     {
-        var session = new GameSession(o, null, new RecordingAudioDevice(), stdout, stderr);
+        // the record of what played is kept short: a long run never reads it
+        var session = new GameSession(o, null, new RecordingAudioDevice { EventCapacity = 1024 }, stdout, stderr);
         session.Start(startIndex);
         float dt = o.Dt ?? 1f / 60f;
         while (!session.QuitRequested && (o.Frames == null || session.Frames < o.Frames.Value))

@@ -2,85 +2,106 @@ using System;
 using System.Buffers.Binary;
 using System.IO;
 using System.IO.Compression;
+using Skyport.Engine;
 
 namespace Skyport.Desktop;
 
 /// <summary>
 /// Rasterized sprites kept between runs in the user's cache folder ($XDG_CACHE_HOME/skyport/sprites,
-/// else ~/.cache/skyport/sprites), keyed by sprite name, scale and the SVG file's size and time, so a
-/// changed drawing is rasterized again. Anything wrong with the cache just means rasterizing anew.
+/// else ~/.cache/skyport/sprites). An entry is keyed by sprite name, scale, the pixel size the drawing
+/// needs and a hash of the SVG's bytes, so a changed drawing is rasterized again; its header must give
+/// exactly that size before anything is allocated for it. Anything wrong with the cache just means
+/// rasterizing anew; temporary files a killed run left behind are removed when the cache is opened.
 /// </summary>
 public sealed class RasterCache
 {
     private const uint Magic = 0x53505231; // "SPR1"
+    private const int HeaderBytes = 12;
 
-    public RasterCache(string? folder) { Folder = folder; }
+    public RasterCache(string? folder)
+    {
+        Folder = folder;
+        if (folder != null) StaleFiles.Sweep(folder);
+    }
 
     public string? Folder { get; }
 
-    public static string? DefaultFolder()
-    {
-        var c = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (string.IsNullOrWhiteSpace(c) || !Path.IsPathRooted(c))
-        {
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (string.IsNullOrEmpty(home)) return null;
-            c = Path.Combine(home, ".cache");
-        }
-        return Path.Combine(c, "skyport", "sprites");
-    }
+    public static string? DefaultFolder() =>
+        FilePrefsStore.UserFolder("XDG_CACHE_HOME", ".cache") is { } c ? Path.Combine(c, "skyport", "sprites") : null;
 
     /// <summary>The sprite's pixels from the cache, else rasterized (and stored for next time).</summary>
     public RasterImage? Render(string svgPath, float scale)
     {
-        var key = KeyOf(svgPath, scale);
-        if (key != null && Read(key) is { } hit) return hit;
-        var img = SvgRaster.Render(svgPath, scale);
-        if (img != null && key != null) Write(key, img);
+        if (!(scale > 0)) return null;
+        var file = BoundedFile.Read(svgPath, SizedSpriteSource.MaxSvgBytes);
+        if (!file.Ok) return null;
+        var svg = file.Bytes!;
+        var entry = EntryFor(svgPath, svg, scale, out var size);
+        if (entry != null && Read(entry, size) is { } hit) return hit;
+        var img = SvgRaster.Render(svg, scale);
+        // only what the entry's name promises is stored, so every stored entry can be checked on reading
+        if (img != null && entry != null && (img.Width, img.Height) == size) Write(entry, img);
         return img;
     }
 
-    private string? KeyOf(string svgPath, float scale)
+    /// <summary>The entry's file, and the pixel size the drawing needs at this scale; null without a folder or a readable size.</summary>
+    private string? EntryFor(string svgPath, byte[] svg, float scale, out (int w, int h) size)
     {
+        size = default;
         if (Folder == null) return null;
         try
         {
-            var fi = new FileInfo(svgPath);
-            if (!fi.Exists) return null;
-            var name = Path.GetFileNameWithoutExtension(svgPath);
-            return Path.Combine(Folder, $"{name}@{(int)MathF.Round(scale * 1000)}-{fi.Length:x}-{fi.LastWriteTimeUtc.Ticks:x}.px");
+            var (sw, sh) = SizedSpriteSource.ReadSvgSize(svg);
+            size = SvgRaster.PixelSize(sw, sh, scale);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
+        catch (Exception e) when (e is System.Xml.XmlException or FormatException or IOException) { return null; }
+        var name = Path.GetFileNameWithoutExtension(svgPath);
+        return Path.Combine(Folder, $"{name}@{(int)MathF.Round(scale * 1000)}-{size.w}x{size.h}-{Fnv64(svg):x16}.px");
     }
 
-    private static RasterImage? Read(string file)
+    private static ulong Fnv64(byte[] data)
     {
+        ulong h = 14695981039346656037UL;
+        foreach (var b in data) { h ^= b; h *= 1099511628211UL; }
+        return h;
+    }
+
+    /// <summary>Largest entry file for a size: the header and the pixels, even if they did not compress at all.</summary>
+    private static long MaxEntryBytes((int w, int h) size)
+    {
+        long raw = (long)size.w * size.h * 4;
+        return HeaderBytes + raw + raw / 64 + 1024;
+    }
+
+    private static RasterImage? Read(string file, (int w, int h) size)
+    {
+        var entry = BoundedFile.Read(file, MaxEntryBytes(size));
+        if (!entry.Ok) return null;
+        var bytes = entry.Bytes!;
+        if (bytes.Length < HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic) return null;
+        int w = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)), h = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
+        // the entry must be the size its sprite needs: never trust a header's own claim
+        if (w != size.w || h != size.h) return null;
         try
         {
-            if (!File.Exists(file)) return null;
-            using var fs = File.OpenRead(file);
-            Span<byte> head = stackalloc byte[12];
-            if (fs.Read(head) != 12 || BinaryPrimitives.ReadUInt32LittleEndian(head) != Magic) return null;
-            int w = BinaryPrimitives.ReadInt32LittleEndian(head[4..]), h = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
-            if (w <= 0 || h <= 0 || w > SvgRaster.MaxSide || h > SvgRaster.MaxSide) return null;
             var px = new byte[w * h * 4];
-            using var z = new ZLibStream(fs, CompressionMode.Decompress);
+            using var z = new ZLibStream(new MemoryStream(bytes, HeaderBytes, bytes.Length - HeaderBytes, writable: false), CompressionMode.Decompress);
             int got = 0;
             while (got < px.Length) { int n = z.Read(px, got, px.Length - got); if (n <= 0) return null; got += n; }
             return new RasterImage(w, h, px);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { return null; }
+        catch (Exception e) when (e is IOException or InvalidDataException) { return null; }
     }
 
     private static void Write(string file, RasterImage img)
     {
+        var tmp = file + ".tmp-" + Environment.ProcessId + "-" + Environment.CurrentManagedThreadId;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var tmp = file + ".tmp-" + Environment.ProcessId + "-" + Environment.CurrentManagedThreadId;
-            using (var fs = File.Create(tmp))
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                Span<byte> head = stackalloc byte[12];
+                Span<byte> head = stackalloc byte[HeaderBytes];
                 BinaryPrimitives.WriteUInt32LittleEndian(head, Magic);
                 BinaryPrimitives.WriteInt32LittleEndian(head[4..], img.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(head[8..], img.Height);
@@ -90,6 +111,10 @@ public sealed class RasterCache
             }
             File.Move(tmp, file, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the cache is only a shortcut */ }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // the cache is only a shortcut; leave nothing half-made behind
+            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { /* best effort */ }
+        }
     }
 }

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using SkiaSharp;
 using Svg.Skia;
+using Skyport.Engine;
 
 namespace Skyport.Desktop;
 
@@ -16,23 +17,37 @@ public static class SvgRaster
 
     /// <summary>
     /// Rasterizes an SVG at <paramref name="scale"/> pixels per SVG pixel; null when the file is missing
-    /// or cannot be read (the caller draws its placeholder).
+    /// or cannot be read (the caller draws its placeholder). Only a regular file of a sane size is read.
     /// </summary>
     public static RasterImage? Render(string path, float scale)
     {
-        if (!File.Exists(path) || !(scale > 0)) return null;
+        if (!(scale > 0)) return null;
+        var file = BoundedFile.Read(path, SizedSpriteSource.MaxSvgBytes);
+        return file.Ok ? Render(file.Bytes!, scale) : null;
+    }
+
+    /// <summary>The pixel size a sprite of <paramref name="w"/> x <paramref name="h"/> SVG pixels gets at a scale (the longest side at most <see cref="MaxSide"/>).</summary>
+    public static (int w, int h) PixelSize(float w, float h, float scale)
+    {
+        float s = scale;
+        float longest = Math.Max(w, h) * s;
+        if (longest > MaxSide) s *= MaxSide / longest;
+        return (Math.Max(1, (int)MathF.Ceiling(w * s)), Math.Max(1, (int)MathF.Ceiling(h * s)));
+    }
+
+    /// <summary>Rasterizes an SVG held in memory; null when it cannot be drawn.</summary>
+    public static RasterImage? Render(byte[] svgBytes, float scale)
+    {
+        if (!(scale > 0)) return null;
         try
         {
             using var svg = new SKSvg();
-            using var pic = svg.Load(path);
+            using var input = new MemoryStream(svgBytes, writable: false);
+            using var pic = svg.Load(input);
             if (pic == null) return null;
             var cull = pic.CullRect;
-            if (cull.Width <= 0 || cull.Height <= 0) return null;
-            float s = scale;
-            float longest = Math.Max(cull.Width, cull.Height) * s;
-            if (longest > MaxSide) s *= MaxSide / longest;
-            int w = Math.Max(1, (int)MathF.Ceiling(cull.Width * s));
-            int h = Math.Max(1, (int)MathF.Ceiling(cull.Height * s));
+            if (!(cull.Width > 0) || !(cull.Height > 0) || !float.IsFinite(cull.Width) || !float.IsFinite(cull.Height)) return null;
+            var (w, h) = PixelSize(cull.Width, cull.Height, scale);
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
             using var bmp = new SKBitmap(info);
             using (var canvas = new SKCanvas(bmp))

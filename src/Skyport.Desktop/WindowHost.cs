@@ -92,10 +92,14 @@ public static class WindowHost
     public static bool OpenWindow(LaunchOptions o, TextWriter err)
     {
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return false; }
-        Raylib.SetTraceLogLevel(o.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
+        // asked again right before the window: a display can go away while the scene is being built
+        if (DisplayProbe.Problem() is { } gone) { err.WriteLine(gone); return false; }
+        RaylibHooks.Install(o.Verbose, err);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Skyport");
         if (!Raylib.IsWindowReady()) { err.WriteLine(NoDisplayLine); return false; }
+        FitToScreen();
+        if (!RaylibHooks.TurnOffCaptureKeys() && o.Verbose) err.WriteLine("skyport: the window library's F12 keys could not be turned off (its files are still refused)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -104,11 +108,23 @@ public static class WindowHost
         return true;
     }
 
+    /// <summary>On a screen smaller than the window, makes the window fit it (centred), keeping the game's shape.</summary>
+    private static void FitToScreen()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int sw = Raylib.GetMonitorWidth(m), sh = Raylib.GetMonitorHeight(m);
+        var (w, h) = WindowFit.For(sw, sh);
+        if ((w, h) == (StartWidth, StartHeight)) return;
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)at.X + (sw - w) / 2, (int)at.Y + (sh - h) / 2);
+    }
+
     public static int Run(LaunchOptions o, int startIndex, TextWriter stdout, TextWriter err)
     {
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return 1; }
-        Raylib.SetTraceLogLevel(o.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
-        Action<string> note = line => err.WriteLine(line);
+        RaylibHooks.Install(o.Verbose, err);
+        Action<string> note = line => { lock (err) err.WriteLine(GameSession.OwnPrefix + line); };
         // The scene is built and its sprites start rasterizing on worker threads before the window
         // opens, so the two overlap and the first frame comes sooner.
         Speakers? speakers = o.Mute ? null : Speakers.Open(note, quiet: !o.Verbose);
@@ -122,7 +138,7 @@ public static class WindowHost
         if (!OpenWindow(o, err)) { renderer.Dispose(); speakers?.Dispose(); return 1; }
         try
         {
-            bool shot = false;
+            bool shot = false, shotFailed = false;
             while (!Raylib.WindowShouldClose() && !session.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -145,13 +161,14 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 renderer.Draw(session.World, box, layout.Strip);
-                if (last && o.Screenshot != null) { SaveScreenshot(o.Screenshot, err); shot = true; }
+                if (last && o.Screenshot != null) { shotFailed = !SaveScreenshot(o.Screenshot, err); shot = true; }
                 Raylib.EndDrawing();
                 if (session.Frames == 1) FirstFrame?.Invoke();
                 if (last) break;
             }
-            if (o.Screenshot != null && !shot) err.WriteLine("skyport: the window closed before the screenshot frame");
+            if (o.Screenshot != null && !shot) { err.WriteLine("skyport: the window closed before the screenshot frame"); shotFailed = true; }
             if (o.Frames != null) session.PrintScene();
+            if (shotFailed) return 1;
         }
         finally
         {
@@ -166,23 +183,46 @@ public static class WindowHost
     private static ViewLayout Layout(World world) =>
         ViewLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), world.MainCamera.Aspect, world.Ads.BannerShown);
 
-    /// <summary>Reads back the frame drawn so far and writes it as a PNG (any folder; the file name is kept as given).</summary>
-    public static void SaveScreenshot(string path, TextWriter err)
+    /// <summary>
+    /// Reads back the frame drawn so far and writes it as a PNG (any folder; ".png" is added to a name
+    /// without it). False, after one line, when it cannot be written; a folder is never a target.
+    /// </summary>
+    public static unsafe bool SaveScreenshot(string path, TextWriter err)
     {
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            var full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
-            if (!Raylib.ExportImage(img, full)) err.WriteLine($"skyport: could not write the screenshot {path}");
+            var full = ScreenshotFile(path);
+            if (full == null) { err.WriteLine($"skyport: could not write the screenshot {path} (it names a folder, not a file)"); return false; }
+            int size = 0;
+            sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            byte* png = Raylib.ExportImageToMemory(img, type, &size);
+            if (png == null || size <= 0) { err.WriteLine($"skyport: could not write the screenshot {path} (the frame could not be encoded)"); return false; }
+            try
+            {
+                var dir = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                using var f = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None);
+                f.Write(new ReadOnlySpan<byte>(png, size));
+            }
+            finally { Raylib.MemFree(png); }
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             err.WriteLine($"skyport: could not write the screenshot {path} ({e.Message})");
+            return false;
         }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>The file a --screenshot name writes ("NAME.png" for a name without the ending); null for a folder.</summary>
+    public static string? ScreenshotFile(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar) || Directory.Exists(path)) return null;
+        var full = Path.GetFullPath(path);
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
+        return Directory.Exists(full) ? null : full;
     }
 }

@@ -17,8 +17,10 @@ public sealed class DamagedFilesTests : DesktopTest
     private string PrefsFile => Path.Combine(ConfigDir, "preferences.json");
     private string SettingsFile => Path.Combine(ConfigDir, "settings.json");
 
+    /// <summary>The game's own lines on standard error that begin (after its "skyport: ") with <paramref name="prefix"/>, without the "skyport: ".</summary>
     private static string[] Lines(string text, string prefix) =>
-        text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
+        text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r'))
+            .Where(l => l.StartsWith(GameSession.OwnPrefix + prefix, StringComparison.Ordinal)).Select(l => l[GameSession.OwnPrefix.Length..]).ToArray();
 
     /// <summary>The main menu for half a second, headless; the run must end normally.</summary>
     private static string RunMenu()
@@ -110,6 +112,45 @@ public sealed class DamagedFilesTests : DesktopTest
         Assert.Empty(Lines(stderr, "settings:"));
     }
 
+    public static TheoryData<string, string> NotFilesOfOurs()
+    {
+        var d = new TheoryData<string, string>();
+        foreach (var file in new[] { "preferences", "settings" })
+            foreach (var kind in OddFile.Kinds) d.Add(file, kind);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(NotFilesOfOurs))]
+    public void A_pipe_a_device_a_folder_or_a_huge_file_in_place_of_ours_is_unreadable_defaults_and_one_line(string file, string kind)
+    {
+        var path = file == "preferences" ? PrefsFile : SettingsFile;
+        OddFile.Make(kind, path, file == "preferences" ? FilePrefsStore.MaxFileBytes : GameSettings.MaxFileBytes);
+
+        var stderr = OddFile.Within(RunMenu);
+        Assert.Contains("unreadable", Assert.Single(Lines(stderr, file + ":")));
+        Assert.Equal(new GameSettings().StoreUrl, GameSettings.Current.StoreUrl);
+        // what is kept aside is never more than was read
+        var bad = new FileInfo(path + ".bad");
+        if (bad.Exists) Assert.InRange(bad.Length, 0, FilePrefsStore.MaxFileBytes + 1);
+        Assert.Equal(file == "preferences" && kind == "huge", bad.Exists);
+        Assert.Empty(Directory.GetFiles(ConfigDir, "*.tmp-*"));
+        // a pipe, a device or a folder is left as it was (a link to /dev/null may mean "keep nothing")
+        if (kind == "device") Assert.Equal("/dev/zero", new FileInfo(path).LinkTarget);
+        if (kind == "folder") Assert.True(Directory.Exists(path));
+    }
+
+    [Fact]
+    public void Temporary_files_of_a_killed_save_are_removed_at_start()
+    {
+        Directory.CreateDirectory(ConfigDir);
+        var stale = PrefsFile + ".tmp-999999999";
+        File.WriteAllText(stale, "{\"RateUs\":");
+        RunMenu();
+        Assert.False(File.Exists(stale));
+        Assert.Equal(0, new FilePrefsStore(PrefsFile).GetInt("RateUs", -1));
+    }
+
     // ---------------------------------------------------------------- art
 
     /// <summary>A copy of the game's art the test may damage, used through SKYPORT_ASSETS.</summary>
@@ -191,5 +232,23 @@ public sealed class DamagedFilesTests : DesktopTest
             Assert.Equal(img.Width * img.Height * 4, img.Rgba.Length);
         }
         Assert.Equal(img == null, new RasterCache(Path.Combine(Scratch, "cache")).Render(path, 0.72f) == null);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("folder")]
+    [InlineData("huge")]
+    public void A_sprite_file_that_is_not_a_file_or_is_huge_is_a_placeholder_and_one_line(string kind)
+    {
+        var assets = CopyAssets();
+        var path = Path.Combine(assets, "sprites", "menu-bg.svg");
+        OddFile.Make(kind, path, SizedSpriteSource.MaxSvgBytes);
+
+        var stderr = OddFile.Within(() => WithAssets(assets, RunMenu));
+        Assert.Single(Lines(stderr, "unreadable sprite: menu-bg"));
+        Assert.True(OddFile.Within(() => MenuBackground(assets)).IsMissing);
+        Assert.Null(OddFile.Within(() => SvgRaster.Render(path, 0.72f)));
+        Assert.Null(OddFile.Within(() => new RasterCache(Path.Combine(Scratch, "cache")).Render(path, 0.72f)));
     }
 }

@@ -50,4 +50,49 @@ public sealed class HeadlessTests : DesktopTest
         var prefs = Path.Combine(Scratch, "config", "skyport", "preferences.json");
         Assert.True(File.Exists(prefs), "the main menu saves its first-launch preferences");
     }
+
+    [Theory]
+    [InlineData("relative/home", null, null)]
+    [InlineData("relative/home", "relative/config", "relative/cache")]
+    [InlineData(".", "", "")]
+    public void Without_an_absolute_home_nothing_is_written_relative_to_the_working_directory(string home, string? config, string? cache)
+    {
+        var cwd = Path.Combine(Scratch, "cwd");
+        Directory.CreateDirectory(cwd);
+        var old = (Home: Environment.GetEnvironmentVariable("HOME"), Cache: Environment.GetEnvironmentVariable("XDG_CACHE_HOME"), Dir: Environment.CurrentDirectory);
+        Environment.SetEnvironmentVariable("HOME", home);
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", config);
+        Environment.SetEnvironmentVariable("XDG_CACHE_HOME", cache);
+        Environment.CurrentDirectory = cwd;
+        try
+        {
+            Assert.Null(Skyport.Engine.FilePrefsStore.DefaultPath());
+            Assert.Null(Skyport.Game.GameSettings.DefaultPath());
+            Assert.Null(RasterCache.DefaultFolder());
+            var (code, stdout, stderr) = RunProgram("--headless", "--scene", "1", "--frames", "30", "--verbose");
+            Assert.Equal(0, code);
+            Assert.Equal("scene: 01MainMenu (1)" + Environment.NewLine, stdout);
+            Assert.Contains("skyport: preferences: no home folder, kept for this run only", stderr);
+            Assert.Empty(Directory.GetFileSystemEntries(cwd));
+        }
+        finally
+        {
+            Environment.CurrentDirectory = old.Dir;
+            Environment.SetEnvironmentVariable("HOME", old.Home);
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", old.Cache);
+        }
+    }
+
+    [Fact]
+    public void The_verbose_log_tells_the_games_own_lines_from_the_scenes_words()
+    {
+        // the counter desk's behaviours write their own words ("WorkDone", numbers); the game's lines carry "skyport: "
+        var (code, stdout, stderr) = RunProgram("--headless", "--demo", "--frames", "3000", "--dt", "0.0166667", "--verbose");
+        Assert.Equal(0, code);
+        Assert.All(stdout.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries), l => Assert.StartsWith("scene: ", l));
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Contains(lines, l => l.StartsWith("skyport: preferences:", StringComparison.Ordinal));
+        Assert.Contains("WorkDone", lines);
+        Assert.DoesNotContain(lines, l => l.StartsWith("preferences:", StringComparison.Ordinal) || l.StartsWith("missing ", StringComparison.Ordinal) || l.StartsWith("error in", StringComparison.Ordinal));
+    }
 }

@@ -53,4 +53,79 @@ public sealed class RasterCacheTests : DesktopTest
     [Fact]
     public void Without_a_cache_folder_sprites_are_still_rasterized() =>
         Assert.NotNull(new RasterCache(null).Render(Svg("box", "#123456"), 1f));
+
+    /// <summary>The sprite once through the cache, and its one entry file.</summary>
+    private (RasterCache cache, string svg, RasterImage good, string entry) Cached(string fill = "#ff8800")
+    {
+        var cache = new RasterCache(Path.Combine(Scratch, "cache"));
+        var path = Svg("box", fill);
+        var good = cache.Render(path, 1f)!;
+        return (cache, path, good, Directory.GetFiles(cache.Folder!, "*.px").Single());
+    }
+
+    private static void Header(string entry, int w, int h)
+    {
+        var bytes = File.ReadAllBytes(entry);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), h);
+        File.WriteAllBytes(entry, bytes);
+    }
+
+    [Theory]
+    [InlineData(4096, 4096)]   // claims the largest sprite there is
+    [InlineData(20, 40)]       // the same pixels the other way round: drawn garbled if believed
+    [InlineData(41, 20)]
+    [InlineData(0, 0)]
+    [InlineData(-1, 20)]
+    public void An_entry_whose_size_is_not_the_one_its_sprite_needs_is_not_used(int w, int h)
+    {
+        var (cache, svg, good, entry) = Cached();
+        Header(entry, w, h);
+        var again = cache.Render(svg, 1f)!;
+        Assert.Equal((good.Width, good.Height), (again.Width, again.Height));
+        Assert.Equal(good.Rgba, again.Rgba);
+        // and the entry was written anew, right
+        Assert.Equal(good.Rgba, new RasterCache(cache.Folder).Render(svg, 1f)!.Rgba);
+        Assert.Equal(40, System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(File.ReadAllBytes(entry).AsSpan(4)));
+    }
+
+    [Fact]
+    public void A_drawing_changed_without_changing_its_length_or_time_is_rasterized_again()
+    {
+        var (cache, svg, good, _) = Cached("#ff0000");
+        var time = File.GetLastWriteTimeUtc(svg);
+        File.WriteAllText(svg, File.ReadAllText(svg).Replace("#ff0000", "#0000ff"));
+        File.SetLastWriteTimeUtc(svg, time);
+        var changed = cache.Render(svg, 1f)!;
+        Assert.Equal((0, 0, 255), (changed.Rgba[0], changed.Rgba[1], changed.Rgba[2]));
+        Assert.NotEqual(good.Rgba, changed.Rgba);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("device")]
+    [InlineData("folder")]
+    [InlineData("huge")]
+    public void An_entry_that_is_not_a_file_is_passed_over_and_leaves_no_temporary_files(string kind)
+    {
+        var (cache, svg, good, entry) = Cached();
+        OddFile.Make(kind, entry, 40 * 20 * 4);
+        var again = OddFile.Within(() => cache.Render(svg, 1f));
+        Assert.Equal(good.Rgba, again!.Rgba);
+        Assert.Empty(Directory.GetFiles(cache.Folder!, "*.tmp-*"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_a_killed_run_are_removed_when_the_cache_opens()
+    {
+        var folder = Path.Combine(Scratch, "cache");
+        Directory.CreateDirectory(folder);
+        var stale = Path.Combine(folder, "box@1000-40x20-0123456789abcdef.px.tmp-999999999-5");
+        var mine = Path.Combine(folder, $"box@1000-40x20-0123456789abcdef.px.tmp-{Environment.ProcessId}-5");
+        File.WriteAllText(stale, "");
+        File.WriteAllText(mine, "");
+        _ = new RasterCache(folder);
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(mine)); // a run still writing keeps its file
+    }
 }

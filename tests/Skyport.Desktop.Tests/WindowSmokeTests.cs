@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using SkiaSharp;
 
 namespace Skyport.Desktop.Tests;
@@ -17,6 +18,14 @@ public sealed class NeedsXvfbFactAttribute : FactAttribute
 
 public static class Xvfb
 {
+    /// <summary>Whether a program of that name is on the PATH.</summary>
+    public static bool Has(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+            if (File.Exists(Path.Combine(dir, program))) return true;
+        return false;
+    }
+
     public static string? Find()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
@@ -38,18 +47,37 @@ public sealed class WindowSmokeTests : DesktopTest
         return dll;
     }
 
-    private (int code, string stdout, string stderr) RunInWindow(params string[] args)
+    private (int code, string stdout, string stderr) RunInWindow(params string[] args) => RunOnScreen("1280x720", null, args);
+
+    private (int code, string stdout, string stderr) RunOnScreen(string screen, string? cwd, params string[] args) =>
+        RunUnderXvfb(screen, cwd, new[] { "dotnet", ProgramDll() }.Concat(args));
+
+    /// <summary>
+    /// A command under xvfb-run on a screen of <paramref name="screen"/> pixels, started in <paramref name="cwd"/>.
+    /// Other runs on the machine start X servers too: each run looks for a free server number from a
+    /// random point, and a run whose server was taken by another in the meantime (the game then says
+    /// it cannot open the display), or whose xvfb-run itself failed around it, is started again.
+    /// </summary>
+    private (int code, string stdout, string stderr) RunUnderXvfb(string screen, string? cwd, IEnumerable<string> command)
     {
-        var psi = new ProcessStartInfo(Xvfb.Find()!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramDll() }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
-        psi.Environment["HOME"] = Scratch;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var outp = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window run did not end within a minute"); }
-        return (p.ExitCode, outp, err.Result);
+        var cmd = command.ToArray();
+        for (int attempt = 0; ; attempt++)
+        {
+            var psi = new ProcessStartInfo(Xvfb.Find()!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var server = (1000 + Random.Shared.Next(30000)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", server, "-s", $"-screen 0 {screen}x24" }.Concat(cmd)) psi.ArgumentList.Add(a);
+            if (cwd != null) psi.WorkingDirectory = cwd;
+            psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
+            psi.Environment["HOME"] = Scratch;
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var outp = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window run did not end within a minute"); }
+            bool serverTrouble = (p.ExitCode == 1 && err.Result.Contains("skyport: cannot open the display", StringComparison.Ordinal))
+                || err.Result.Contains("xvfb-run: error:", StringComparison.Ordinal);
+            if (serverTrouble && attempt < 2) continue;
+            return (p.ExitCode, outp, err.Result);
+        }
     }
 
     private static int DistinctColours(string png)
@@ -87,5 +115,55 @@ public sealed class WindowSmokeTests : DesktopTest
         Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.StartsWith("scene: 00Splash (0)" + Environment.NewLine + "scene: 01MainMenu (1)", stdout);
         Assert.True(DistinctColours(shot) >= 12);
+    }
+
+    private static (int w, int h) PngSize(string png)
+    {
+        using var bmp = SKBitmap.Decode(png);
+        Assert.NotNull(bmp);
+        return (bmp.Width, bmp.Height);
+    }
+
+    [NeedsXvfbFact]
+    public void On_a_screen_smaller_than_the_game_the_window_opens_to_fit()
+    {
+        var shot = Path.Combine(Scratch, "small.png");
+        var (code, stdout, stderr) = RunOnScreen("800x600", null, "--scene", "1", "--mute", "--frames", "20", "--dt", "0.0166667", "--screenshot", shot);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
+        Assert.Equal(WindowFit.For(800, 600), PngSize(shot));
+    }
+
+    [NeedsXvfbFact]
+    public void A_screenshot_that_cannot_be_written_is_one_line_and_exit_1()
+    {
+        var blocker = Path.Combine(Scratch, "a-file");
+        File.WriteAllText(blocker, "");
+        var (code, stdout, stderr) = RunInWindow("--scene", "1", "--mute", "--frames", "5", "--dt", "0.0166667", "--screenshot", Path.Combine(blocker, "shot.png"));
+        Assert.Equal(1, code);
+        Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
+        Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("skyport: could not write the screenshot", StringComparison.Ordinal));
+    }
+
+    [NeedsXvfbFact]
+    public void The_screenshot_keys_do_nothing_other_keys_still_work_and_verbose_keeps_standard_output_to_scene_lines()
+    {
+        if (!Xvfb.Has("xdotool")) return; // nothing can press a key without it
+        var cwd = Path.Combine(Scratch, "cwd");
+        Directory.CreateDirectory(cwd);
+        // the counter desk runs paced for about eight seconds while F12 and Ctrl+F12 are pressed every
+        // half second; from the third second on, Esc is pressed too, which takes the game back to the menu
+        var script = $"dotnet '{ProgramDll()}' --scene 5 --mute --verbose --frames 480 & p=$!; i=0; " +
+                     "while kill -0 $p 2>/dev/null; do i=$((i+1)); xdotool search --name '^Skyport$' windowfocus >/dev/null 2>&1; " +
+                     "xdotool key F12; xdotool keydown ctrl; sleep 0.1; xdotool key F12; sleep 0.1; xdotool keyup ctrl; " +
+                     "[ $i -ge 6 ] && xdotool keydown Escape && sleep 0.1 && xdotool keyup Escape; sleep 0.3; done >/dev/null 2>&1; wait $p";
+        var (code, stdout, stderr) = RunUnderXvfb("1280x720", cwd, new[] { "bash", "-c", script });
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
+        Assert.Contains("skyport: F12 is not a key of this game", stderr);
+        Assert.DoesNotContain("Screenshot", stderr);
+        Assert.DoesNotContain("GIF", stderr);
+        Assert.Equal(new string[0], Directory.GetFileSystemEntries(cwd).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFiles(Scratch, "screenshot*", SearchOption.AllDirectories).Concat(Directory.GetFiles(Scratch, "screenrec*", SearchOption.AllDirectories)));
     }
 }

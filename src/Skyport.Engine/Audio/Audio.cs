@@ -81,7 +81,20 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public bool Available => true;
     public bool Muted { get; set; }
+    /// <summary>The latest events, oldest first (at most <see cref="EventCapacity"/>).</summary>
     public List<Event> Events { get; } = new();
+    /// <summary>Events kept; older ones are dropped so a long run records in bounded memory.</summary>
+    public int EventCapacity { get; set; } = 100_000;
+    /// <summary>Every event recorded since the start, kept or not.</summary>
+    public long EventsRecorded { get; private set; }
+
+    private void Record(Event e)
+    {
+        int cap = Math.Max(4, EventCapacity);
+        if (Events.Count >= cap) Events.RemoveRange(0, Events.Count - cap + Math.Max(1, cap / 4));
+        Events.Add(e);
+        EventsRecorded++;
+    }
 
     /// <summary>Names of the clips started, in order.</summary>
     public IEnumerable<string> Played { get { foreach (var e in Events) if (e.Action == "play") yield return e.Clip; } }
@@ -91,12 +104,12 @@ public sealed class RecordingAudioDevice : IAudioDevice
     {
         int id = _next++;
         _voices[id] = new Voice { Clip = clip, Loop = loop, Volume = volume };
-        Events.Add(new Event(_now, "play", clip.Name, id, volume, loop));
+        Record(new Event(_now, "play", clip.Name, id, volume, loop));
         return id;
     }
 
-    public void Stop(int voice) { if (_voices.Remove(voice, out var v)) Events.Add(new Event(_now, "stop", v.Clip.Name, voice, v.Volume, v.Loop)); }
-    public void Pause(int voice) { if (_voices.TryGetValue(voice, out var v)) { v.Paused = true; Events.Add(new Event(_now, "pause", v.Clip.Name, voice, v.Volume, v.Loop)); } }
+    public void Stop(int voice) { if (_voices.Remove(voice, out var v)) Record(new Event(_now, "stop", v.Clip.Name, voice, v.Volume, v.Loop)); }
+    public void Pause(int voice) { if (_voices.TryGetValue(voice, out var v)) { v.Paused = true; Record(new Event(_now, "pause", v.Clip.Name, voice, v.Volume, v.Loop)); } }
     public void Resume(int voice) { if (_voices.TryGetValue(voice, out var v)) v.Paused = false; }
     public void SetVolume(int voice, float volume) { if (_voices.TryGetValue(voice, out var v)) v.Volume = volume; }
     public float VolumeOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Volume : 0;

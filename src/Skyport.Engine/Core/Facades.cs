@@ -18,8 +18,8 @@ public static class Time
 /// <summary>The debug log.</summary>
 public static class Log
 {
-    public static void Write(string line) => World.Current?.Log.Write(line);
-    public static void Write(object? value) => World.Current?.Log.Write(value?.ToString() ?? "");
+    public static void Write(string line) => World.Current?.Log.WriteFromScene(line);
+    public static void Write(object? value) => World.Current?.Log.WriteFromScene(value?.ToString() ?? "");
 }
 
 /// <summary>Random numbers: float ranges include both ends, whole-number ranges exclude the upper end.</summary>

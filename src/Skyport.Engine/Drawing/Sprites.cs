@@ -71,17 +71,22 @@ public sealed class SizedSpriteSource : ISpriteSource
         return s;
     }
 
+    /// <summary>Largest SVG file read; ours are a few kilobytes.</summary>
+    public const long MaxSvgBytes = 4 << 20;
+
     private Sprite Load(string name)
     {
         if (_dir == null) return new Sprite(name, 1, 1);
-        if (!IsSafeName(name) || !File.Exists(PathOf(name)))
+        var file = IsSafeName(name) ? BoundedFile.Read(PathOf(name), MaxSvgBytes) : new BoundedFile.Result(BoundedFile.Status.Missing, null, "");
+        if (file.Status == BoundedFile.Status.Missing)
         {
             if (_warned.Add(name)) Log?.Invoke($"missing sprite: {name}");
             return new Sprite(name, 1, 1, missing: true);
         }
         try
         {
-            var (w, h) = ReadSvgSize(PathOf(name));
+            if (!file.Ok) throw new IOException(file.Reason);
+            var (w, h) = ReadSvgSize(file.Bytes!);
             return new Sprite(name, w / PixelsPerUnit, h / PixelsPerUnit);
         }
         catch (Exception e) when (e is XmlException or IOException or FormatException or UnauthorizedAccessException)
@@ -91,10 +96,18 @@ public sealed class SizedSpriteSource : ISpriteSource
         }
     }
 
-    /// <summary>Width and height in SVG pixels of an SVG file's root element.</summary>
+    /// <summary>Width and height in SVG pixels of an SVG file's root element (a regular file of at most <see cref="MaxSvgBytes"/>).</summary>
     public static (float w, float h) ReadSvgSize(string path)
     {
-        using var r = XmlReader.Create(path, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+        var file = BoundedFile.Read(path, MaxSvgBytes);
+        if (!file.Ok) throw new IOException($"{path}: {file.Reason}");
+        return ReadSvgSize(file.Bytes!);
+    }
+
+    /// <summary>Width and height in SVG pixels of the root element of an SVG held in memory.</summary>
+    public static (float w, float h) ReadSvgSize(byte[] svg)
+    {
+        using var r = XmlReader.Create(new MemoryStream(svg, writable: false), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
         while (r.Read())
         {
             if (r.NodeType != XmlNodeType.Element) continue;

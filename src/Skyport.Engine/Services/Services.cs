@@ -25,22 +25,37 @@ public sealed class FrameClock
     }
 }
 
-/// <summary>The debug log: plain strings, kept for tests and echoed to an optional sink.</summary>
+/// <summary>
+/// The debug log: plain strings, the latest <see cref="Capacity"/> kept for tests and every one echoed
+/// to an optional sink. Two kinds of line go through it: the words scenes write through
+/// <see cref="Skyport.Engine.Log"/> (their own diagnostic words, echoed as they are), and the game's own
+/// lines (a missing sprite, an error in a behaviour), which the sink gets with <see cref="OwnPrefix"/>
+/// in front so a reader can tell the two apart. <see cref="Lines"/> holds both unprefixed.
+/// </summary>
 public sealed class DebugLog
 {
     private readonly List<string> _lines = new();
+    /// <summary>The kept lines, oldest first.</summary>
     public IReadOnlyList<string> Lines => _lines;
     /// <summary>Also receives every line (the host prints to standard error).</summary>
     public Action<string>? Sink { get; set; }
-    /// <summary>Lines kept in memory; older ones are dropped.</summary>
+    /// <summary>Put before the game's own lines on their way to the sink (the host uses "skyport: ").</summary>
+    public string OwnPrefix { get; set; } = "";
+    /// <summary>Lines kept in memory; older ones are dropped, so a long run's log stays the same size.</summary>
     public int Capacity { get; set; } = 20000;
 
-    public void Write(string line)
+    /// <summary>A line of the game's own.</summary>
+    public void Write(string line) => Add(line ?? "", own: true);
+
+    /// <summary>A scene's own words (<see cref="Skyport.Engine.Log.Write(string)"/>).</summary>
+    internal void WriteFromScene(string line) => Add(line ?? "", own: false);
+
+    private void Add(string line, bool own)
     {
-        line ??= "";
-        if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 4);
+        int cap = Math.Max(4, Capacity);
+        if (_lines.Count >= cap) _lines.RemoveRange(0, _lines.Count - cap + Math.Max(1, cap / 4));
         _lines.Add(line);
-        Sink?.Invoke(line);
+        Sink?.Invoke(own && OwnPrefix.Length > 0 ? OwnPrefix + line : line);
     }
 
     public bool Contains(string line) => _lines.Contains(line);
@@ -166,46 +181,69 @@ public sealed class FilePrefsStore : IPrefsStore
 
     public string Path { get; }
 
-    /// <summary>The default place: $XDG_CONFIG_HOME/skyport/preferences.json, else ~/.config/skyport/.</summary>
-    public static string DefaultPath()
+    /// <summary>
+    /// The default place: $XDG_CONFIG_HOME/skyport/preferences.json, else ~/.config/skyport/; null when
+    /// neither gives an absolute folder (no home): the game then keeps its preferences for the run only
+    /// and never writes relative to the folder it was started from.
+    /// </summary>
+    public static string? DefaultPath()
     {
-        var cfg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (string.IsNullOrWhiteSpace(cfg) || !System.IO.Path.IsPathRooted(cfg))
-            cfg = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return System.IO.Path.Combine(cfg, "skyport", "preferences.json");
+        var folder = UserFolder("XDG_CONFIG_HOME", ".config");
+        return folder == null ? null : System.IO.Path.Combine(folder, "skyport", "preferences.json");
+    }
+
+    /// <summary>An absolute per-user folder: the XDG variable when it is absolute, else the home folder's
+    /// <paramref name="underHome"/>; null when there is no absolute home.</summary>
+    public static string? UserFolder(string xdgVariable, string underHome)
+    {
+        var x = Environment.GetEnvironmentVariable(xdgVariable);
+        if (!string.IsNullOrWhiteSpace(x) && System.IO.Path.IsPathRooted(x)) return x;
+        // HOME when set (a relative HOME is no home); unset, the account's own home folder
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrWhiteSpace(home) || !System.IO.Path.IsPathRooted(home)) return null;
+        return System.IO.Path.Combine(home, underHome);
     }
 
     /// <summary>Files larger than this are not preferences of ours: they are set aside unread.</summary>
     public const long MaxFileBytes = 1 << 20;
 
+    /// <summary>A folder (or something else that is not a file) sits where the file goes: nothing is saved.</summary>
+    private bool _blocked;
+
     private void Load()
     {
-        try
+        StaleFiles.SweepTemporaries(Path);
+        var r = BoundedFile.Read(Path, MaxFileBytes);
+        switch (r.Status)
         {
-            var info = new FileInfo(Path);
-            if (!info.Exists) { _log("preferences: no file yet, using defaults"); return; }
-            if (info.Length > MaxFileBytes) { _log($"preferences: file too large ({info.Length} bytes), using defaults"); return; }
-            var bytes = File.ReadAllBytes(Path);
-            if (IsBlank(bytes)) { _log("preferences: file is empty, using defaults"); return; }
-            var (skipped, error) = Parse(bytes, _values);
-            if (error != null)
-            {
-                _log(_values.Count > 0
-                    ? $"preferences: damaged file, kept {_values.Count} value(s) read before the damage ({error})"
-                    : $"preferences: unreadable file, using defaults ({error})");
-                KeepAside();
-                // write back what was read, so the damage is not met again at every start
-                _dirty = true;
-                Flush();
-            }
-            else if (skipped > 0) _log($"preferences: skipped {skipped} unreadable value(s)");
+            case BoundedFile.Status.Missing: _log("preferences: no file yet, using defaults"); return;
+            case BoundedFile.Status.NotAFile:
+                _blocked = true;
+                _log($"preferences: unreadable file ({r.Reason}), using defaults; nothing is saved this run");
+                return;
+            case BoundedFile.Status.TooLarge:
+                _log($"preferences: unreadable file ({r.Reason}), using defaults");
+                KeepAside(r.Bytes!);
+                return;
+            case BoundedFile.Status.Failed:
+                _log($"preferences: unreadable file ({r.Reason}), using defaults");
+                return;
         }
-        catch (Exception e)
+        var bytes = r.Bytes!;
+        if (IsBlank(bytes)) { _log("preferences: file is empty, using defaults"); return; }
+        var (skipped, error) = Parse(bytes, _values);
+        if (error != null)
         {
-            _values.Clear();
-            _log($"preferences: unreadable file, using defaults ({e.GetType().Name})");
-            KeepAside();
+            _log(_values.Count > 0
+                ? $"preferences: damaged file, kept {_values.Count} value(s) read before the damage ({error})"
+                : $"preferences: unreadable file, using defaults ({error})");
+            KeepAside(bytes);
+            // write back what was read, so the damage is not met again at every start
+            _dirty = true;
+            Flush();
         }
+        else if (skipped > 0) _log($"preferences: skipped {skipped} unreadable value(s)");
     }
 
     private static bool IsBlank(byte[] b)
@@ -243,10 +281,20 @@ public sealed class FilePrefsStore : IPrefsStore
         catch (InvalidOperationException e) { return (skipped, e.GetType().Name); }
     }
 
-    private void KeepAside()
+    /// <summary>Keeps the bytes that were read (never more than the cap plus one) beside the file as "*.bad".</summary>
+    private void KeepAside(byte[] bytes)
     {
-        try { if (new FileInfo(Path).Length <= MaxFileBytes) File.Copy(Path, Path + ".bad", overwrite: true); }
-        catch { /* keeping the copy is best effort */ }
+        var bad = Path + ".bad";
+        var tmp = bad + ".tmp-" + Environment.ProcessId;
+        try
+        {
+            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None)) f.Write(bytes);
+            File.Move(tmp, bad, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { /* best effort */ }
+        }
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -256,7 +304,7 @@ public sealed class FilePrefsStore : IPrefsStore
     /// <summary>Writes the file if anything changed: a temporary file beside it, flushed to disk, then renamed over it.</summary>
     public void Flush()
     {
-        if (!_dirty && File.Exists(Path)) return;
+        if (_blocked || (!_dirty && File.Exists(Path))) return;
         string? tmp = null;
         try
         {

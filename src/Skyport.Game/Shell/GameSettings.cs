@@ -16,15 +16,28 @@ public sealed class GameSettings
 
     public static GameSettings Current { get; set; } = new();
 
-    public static string DefaultPath() =>
-        Path.Combine(Path.GetDirectoryName(Engine.FilePrefsStore.DefaultPath())!, "settings.json");
+    /// <summary>Largest settings file read; anything bigger is not ours.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
-    public static GameSettings Load(string path, Action<string>? log = null)
+    /// <summary>Beside the preferences; null when there is no home folder (the defaults then).</summary>
+    public static string? DefaultPath() =>
+        Engine.FilePrefsStore.DefaultPath() is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, "settings.json") : null;
+
+    public static GameSettings Load(string? path, Action<string>? log = null)
     {
+        if (path == null) return new GameSettings();
+        var file = Engine.BoundedFile.Read(path, MaxFileBytes);
+        if (file.Status == Engine.BoundedFile.Status.Missing) return new GameSettings();
+        if (!file.Ok)
+        {
+            log?.Invoke($"settings: unreadable file ({file.Reason}), using defaults");
+            return new GameSettings();
+        }
         try
         {
-            if (!File.Exists(path)) return new GameSettings();
-            var s = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            var json = file.Bytes.AsSpan();
+            if (json.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) json = json[3..];
+            var s = JsonSerializer.Deserialize<GameSettings>(json, new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
             if (s == null) return new GameSettings();
             // the rate button hands this to the desktop's browser: only a web page will do
             if (!Engine.AppState.IsSafeLink(s.StoreUrl, out _))
@@ -34,7 +47,7 @@ public sealed class GameSettings
             }
             return s;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
             log?.Invoke($"settings: unreadable file, using defaults ({e.GetType().Name})");
             return new GameSettings();
