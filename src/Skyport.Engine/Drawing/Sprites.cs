@@ -165,6 +165,8 @@ public class SpriteRenderer : Component, IDrawable
     public string SortingLayer { get; set; } = "Default";
     public int SortingOrder { get; set; }
     public bool FlipX { get; set; }
+    /// <summary>Hidden wherever a <see cref="MaskShape"/> lies (a bite in a cookie shows the plate beneath).</summary>
+    public bool Maskable { get; set; }
 
     public float Alpha
     {
