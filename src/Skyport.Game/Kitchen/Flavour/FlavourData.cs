@@ -66,7 +66,7 @@ public static class FlavourData
 
         s.Object("Stars").At(0f, 2.45f, -0.3f).Audio("sparkle").Particles(p =>
         {
-            p.Burst = 26; p.Speed = 4.2f; p.Lifetime = 1f; p.StartSize = 0.6f; p.EndSize = 0.15f; p.Gravity = -3f;
+            p.Burst = 34; p.Speed = 4.6f; p.Lifetime = 1.1f; p.StartSize = 0.8f; p.EndSize = 0.15f; p.Gravity = -3f;
         });
 
         // the hint: a hand under the middle flavour, pulsing

@@ -95,7 +95,7 @@ public static class ToppingsData
         // toppings and decoration
         s.Object("Emo").At(Dish.X, Dish.Y + 0.05f, -0.05f).Sprite(Decorations[0], 6, alpha: 0f).Maskable();
         s.Object("Parent");
-        s.Object("Top").At(-20f, 5f).Scale(0.5f).Sprite(Toppings[0], 7).Maskable().With<ToppingDrag>();
+        s.Object("Top").At(-20f, 5f).Scale(0.75f).Sprite(Toppings[0], 7).Maskable().With<ToppingDrag>();
 
         // the end of the dish: bites (never drawn themselves) with a few crumbs each
         s.Object("EatObject");
