@@ -120,9 +120,28 @@ public sealed partial class Renderer
         if (_inRun) BeginPictureBlend();
     }
 
+    /// <summary>
+    /// Keeps the masks that reach into the view: a mask waiting off stage (the one the bites are copied
+    /// from) costs nothing, and with none in view the maskable items are drawn straight into the frame.
+    /// </summary>
+    private void DropMasksOutOfView()
+    {
+        float hw = _box.W / 2f / _ppu, hh = _box.H / 2f / _ppu;
+        for (int i = _masks.Count - 1; i >= 0; i--)
+        {
+            var m = _masks[i];
+            var s = m.Sprite!;
+            var c = new Vector3((0.5f - s.Pivot.X) * s.Width, (0.5f - s.Pivot.Y) * s.Height, 0);
+            var b = Bounds.Transformed(c, new Vector3(s.Width, s.Height, 0), m.Transform.WorldMatrix);
+            bool inView = b.Max.X >= _cam.X - hw && b.Min.X <= _cam.X + hw && b.Max.Y >= _cam.Y - hh && b.Min.Y <= _cam.Y + hh;
+            if (!inView) _masks.RemoveAt(i);
+        }
+    }
+
     /// <summary>The world items in draw order, with each run of maskable items cut by the live masks.</summary>
     private void DrawWorldItems(World world)
     {
+        DropMasksOutOfView();
         for (int i = 0; i < _world.Count; i++)
         {
             if (!_world[i].Masked || _masks.Count == 0) { DrawItem(world, _world[i], canvas: false); continue; }

@@ -108,7 +108,7 @@ public static class ToppingsData
             }));
 
         var controller = s.Object("Controller");
-        s.Object("Eat").At(-12f, -3.2f, -0.5f).Sprite("top-eat", 50).Box().Button(controller, nameof(ToppingScene.Eat))
+        s.Object("Eat").At(-12f, -2.8f, -0.5f).Sprite("top-eat", 50).Box().Button(controller, nameof(ToppingScene.Eat))
             .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(1.1f, 1.1f, 1f); t.Duration = 0.5f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
         foreach (var (name, sprite, method, y) in EndControls)
             s.Object(name).At(-12f, y, -0.5f).Sprite(sprite, 50, alpha: 0f).Box(enabled: false).Button(controller, method);
@@ -174,7 +174,8 @@ public static class ToppingsData
         yield return d.WaitUntil(() => d.World.Find("0") is { } t && t.Transform.LocalScale.X > 0.99f, "the categories to pop in");
         yield return d.Tap("0");
         yield return d.Wait(0.4f);
-        yield return d.Tap(ItemName(0, 0));
+        // an icing that shows up on the cookie: white on the pink ones, pink on the others
+        yield return d.Tap(ItemName(0, GameManager.Instance.Flavour == "strawberry" ? 2 : 0));
         yield return d.Wait(1.3f);
 
         // pipe: hold and wander round the cookie between the two rings of dots, then into the middle

@@ -107,7 +107,7 @@ public sealed class ToppingsGuide : Behaviour
             else ui = CanvasCentre(Find("0"));
         }
         else if (Find("Eat") is { } eat && eat.Transform.Position.X > -11f)
-            world = eat.Transform.Position;
+            world = eat.Transform.Position + new Vector3(0, 0.3f, 0); // the upper half: the hand stays clear of the banner strip
         else if (scene != null)
         {
             // the next category still to use: its first item when its panel is open, else its button
