@@ -180,8 +180,8 @@ public sealed partial class Renderer
             foreach (var mask in _masks)
             {
                 var s = mask.Sprite!;
-                float x0 = -s.Pivot.X * s.Width, y0 = -s.Pivot.Y * s.Height;
-                DrawSpriteQuad(s, mask.Transform.WorldMatrix, x0, y0, x0 + s.Width, y0 + s.Height, false, Skyport.Engine.Color.White, false);
+                float mx = -s.Pivot.X * s.Width, my = -s.Pivot.Y * s.Height;
+                DrawSpriteQuad(s, mask.Transform.WorldMatrix, mx, my, mx + s.Width, my + s.Height, false, Skyport.Engine.Color.White, false);
             }
             Raylib.EndBlendMode();
         }
@@ -192,9 +192,36 @@ public sealed partial class Renderer
             Raylib.EndTextureMode();
             Raylib.BeginScissorMode(box.X, box.Y, box.W, box.H);
         }
+        // lay down only the part of the picture the run covers (blending a whole empty view costs fill)
+        var (x0, y0, x1, y1) = RunRect(from, to);
+        float W = box.W, H = box.H;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        QuadV(_maskTarget.Texture, new(box.X, box.Y), new(box.X, box.Y + box.H), new(box.X + box.W, box.Y + box.H), new(box.X + box.W, box.Y), 1, 0, RColor.White);
+        QuadUV(_maskTarget.Texture, new(box.X + x0, box.Y + y0), new(box.X + x0, box.Y + y1), new(box.X + x1, box.Y + y1), new(box.X + x1, box.Y + y0),
+            x0 / W, x1 / W, 1 - y0 / H, 1 - y1 / H, RColor.White);
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>The view pixels (from the view's top-left) that the run's sprites and paint layers cover; the whole view for anything else.</summary>
+    private (float x0, float y0, float x1, float y1) RunRect(int from, int to)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int k = from; k < to; k++)
+        {
+            Bounds b;
+            switch (_world[k].Comp)
+            {
+                case SpriteRenderer r: b = r.Bounds; break;
+                case PaintLayer pl: b = Bounds.Transformed(Vector3.Zero, new Vector3(pl.Size, 0), pl.Transform.WorldMatrix); break;
+                default: return (0, 0, _box.W, _box.H);
+            }
+            minX = MathF.Min(minX, b.Min.X); maxX = MathF.Max(maxX, b.Max.X);
+            minY = MathF.Min(minY, b.Min.Y); maxY = MathF.Max(maxY, b.Max.Y);
+        }
+        float px0 = _box.W * 0.5f + (minX - _cam.X) * _ppu, px1 = _box.W * 0.5f + (maxX - _cam.X) * _ppu;
+        float py0 = _box.H * 0.5f - (maxY - _cam.Y) * _ppu, py1 = _box.H * 0.5f - (minY - _cam.Y) * _ppu;
+        px0 = MathF.Floor(Math.Clamp(px0 - 2, 0, _box.W)); px1 = MathF.Ceiling(Math.Clamp(px1 + 2, 0, _box.W));
+        py0 = MathF.Floor(Math.Clamp(py0 - 2, 0, _box.H)); py1 = MathF.Ceiling(Math.Clamp(py1 + 2, 0, _box.H));
+        return (px0, py0, px1, py1);
     }
 
     /// <summary>Straight-alpha sprites into a premultiplied picture: colour by alpha, alpha added up.</summary>
@@ -206,16 +233,20 @@ public sealed partial class Renderer
     }
 
     /// <summary>One textured quad with the whole texture, its top row at <paramref name="vTop"/>.</summary>
-    private static void QuadV(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float vTop, float vBottom, RColor c)
+    private static void QuadV(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float vTop, float vBottom, RColor c) =>
+        QuadUV(tex, tl, bl, br, tr, 0, 1, vTop, vBottom, c);
+
+    /// <summary>One textured quad, corners clockwise on screen from the top-left, with its own texture rectangle.</summary>
+    private static void QuadUV(Texture2D tex, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr, float u0, float u1, float vTop, float vBottom, RColor c)
     {
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(0, vTop); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(0, vBottom); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(1, vBottom); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(1, vTop); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.TexCoord2f(u0, vTop); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, vBottom); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, vBottom); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, vTop); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
