@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using SkiaSharp;
 
 namespace Skyport.Desktop.Tests;
@@ -87,5 +88,30 @@ public sealed class WindowSmokeTests : DesktopTest
         Assert.True(code == 0, $"exit {code}: {stderr}");
         Assert.StartsWith("scene: 00Splash (0)" + Environment.NewLine + "scene: 01MainMenu (1)", stdout);
         Assert.True(DistinctColours(shot) >= 12);
+    }
+
+    [NeedsXvfbFact]
+    public void Icing_piped_in_the_window_shows_on_the_cookie_through_its_paint_layer()
+    {
+        // the toppings table's demo pipes pink icing round the (vanilla) cookie from about 5 s on
+        var shot = Path.Combine(Scratch, "icing.png");
+        var (code, stdout, stderr) = RunInWindow("--scene", "15", "--demo", "--mute", "--frames", "700", "--dt", "0.0166667", "--screenshot", shot);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.EndsWith("scene: 15Toppings (15)", stdout.Trim());
+        using var bmp = SKBitmap.Decode(shot);
+        // inside the cookie (a ring round the dish at world (0.1, 0.3), 72 px a unit) only icing is pink; the
+        // trail goes most of the way round by now, while the pink piping bag covers a sector or two at most
+        var sectors = new int[8];
+        for (int y = 0; y < bmp.Height; y += 2)
+            for (int x = 0; x < bmp.Width; x += 2)
+            {
+                float wx = (x - 640) / 72f - 0.1f, wy = (360 - y) / 72f - 0.3f, r2 = wx * wx + wy * wy;
+                if (r2 < 0.6f * 0.6f || r2 > 1.6f * 1.6f) continue;
+                var c = bmp.GetPixel(x, y);
+                if (c.Red > 200 && c.Green is > 100 and < 170 && c.Blue is > 140 and < 210)
+                    sectors[(int)((MathF.Atan2(wy, wx) + MathF.PI) / (2 * MathF.PI) * 8) & 7]++;
+            }
+        int iced = sectors.Count(n => n > 40);
+        Assert.True(iced >= 5, $"icing in {iced} of 8 sectors of the cookie ({string.Join(", ", sectors)})");
     }
 }
