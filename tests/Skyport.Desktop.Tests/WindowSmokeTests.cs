@@ -114,4 +114,21 @@ public sealed class WindowSmokeTests : DesktopTest
         int iced = sectors.Count(n => n > 40);
         Assert.True(iced >= 5, $"icing in {iced} of 8 sectors of the cookie ({string.Join(", ", sectors)})");
     }
+
+    [NeedsXvfbFact]
+    public void A_bite_in_the_window_shows_the_plate_beneath_the_cookie()
+    {
+        // the demo (at a coarse frame time, to get there quickly) eats the iced cookie at five points
+        var shot = Path.Combine(Scratch, "bites.png");
+        var (code, stdout, stderr) = RunInWindow("--scene", "15", "--demo", "--mute", "--frames", "1000", "--dt", "0.05", "--screenshot", shot);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.EndsWith("scene: 15Toppings (15)", stdout.Trim());
+        using var bmp = SKBitmap.Decode(shot);
+        SKColor At(float wx, float wy) => bmp.GetPixel((int)(640 + wx * 72), (int)(360 - wy * 72));
+        // where a bite is, the pale plate shows; icing (pink) and cookie (beige) are much less blue
+        static bool Plate(SKColor c) => c.Red > 225 && c.Green > 205 && c.Blue > 215;
+        foreach (var (x, y) in new[] { (1.6f, 1.4f), (-1.2f, 1.7f), (1.9f, -0.6f), (-0.4f, -1.6f), (0.2f, 0.4f) })
+            Assert.True(Plate(At(x, y)), $"the plate at the bite ({x}, {y}), not {At(x, y)}");
+        Assert.False(Plate(At(-1.1f, -0.4f)), $"the cookie where nobody bit, not {At(-1.1f, -0.4f)}");
+    }
 }
