@@ -93,6 +93,7 @@ public class IcingTests
         Assert.True(h.Find("2").Get<UiButton>()!.Interactable);
         Assert.False(h.Find("0").Get<UiButton>()!.Interactable);
         Assert.Equal(stars + 1, h.Audio.CountPlays("success")); // played with both switches off
+        Assert.Equal(15, h.Audio.CountPlays("top-ping")); // each dot twinkles as it goes
 
         // holding on after the end counts nothing more and stamps nothing more
         int stamps = h.Find("ab").ChildCount;
@@ -136,6 +137,8 @@ public class IcingTests
         int before = ab.ChildCount;
         h.Step(20);
         Assert.Equal(before + 20, ab.ChildCount);
+        var squeeze = h.Find("Squeeze").Get<AudioSource>()!;
+        Assert.True(squeeze.IsPlaying); // the bag squelches while icing comes out
         for (int i = 0; i < ab.ChildCount; i++)
         {
             var stamp = ab.Child(i)!;
@@ -147,6 +150,7 @@ public class IcingTests
         h.Release();
         h.Step(5);
         Assert.Equal(before + 20, ab.ChildCount);
+        Assert.False(squeeze.IsPlaying);
 
         // nothing is stamped off the cookie, where the ray meets no collider
         h.PressAt(new Vector3(-6f, -3f, 0)); h.Step(5); h.Release();
@@ -456,5 +460,69 @@ public class EatingTests
         h.Step();
         Assert.Equal(1, h.Audio.CountPlays("tick"));
         Assert.True(h.World.ErrorCount == 0, h.Errors());
+    }
+}
+
+public class ToppingsHintTests
+{
+    /// <summary>Where the shown hand's fingertip is (the hand hangs 0.6 below it), and that only one hand shows.</summary>
+    private static Vector3 Fingertip(GameHarness h)
+    {
+        var world = h.World.Find("Hand");
+        var ui = h.World.Find("HandUi");
+        bool w = world is { ActiveInHierarchy: true }, u = ui is { ActiveInHierarchy: true };
+        Assert.True(w ^ u, $"exactly one hand shows (world {w}, interface {u})");
+        var hand = w ? world! : ui!;
+        var p = hand.Transform.Position;
+        // the whole hand stays in the view and clear of the banner strip at the bottom
+        Assert.InRange(p.X, -8.2f, 8.2f);
+        Assert.InRange(p.Y - 0.7f, -4.1f, 5f);
+        return new Vector3(p.X - 0.06f, p.Y + 0.6f, 0);
+    }
+
+    private static void PointsAt(GameHarness h, Vector3 target, string what)
+    {
+        h.Step();
+        var tip = Fingertip(h);
+        Assert.True(Vector2.Distance(new Vector2(tip.X, tip.Y), new Vector2(target.X, target.Y)) < 0.35f, $"the hint points at {what} {target}, not {tip}");
+    }
+
+    private static Vector3 Ui(GameHarness h, string name) => UiLayer.RectOf(h.Find(name)).Center;
+
+    [Fact]
+    public void The_hint_hand_points_at_each_next_thing_to_do()
+    {
+        var h = Start();
+        PointsAt(h, Ui(h, ToppingsData.PlateButton(1)), "a plate");
+        ChoosePlate(h);
+        PointsAt(h, Ui(h, "0"), "the icing category");
+        h.Tap("0");
+        PointsAt(h, Ui(h, ToppingsData.ItemName(0, 0)), "the first icing");
+        h.Tap(ToppingsData.ItemName(0, 0));
+        h.Run(1.2f);
+        PointsAt(h, Dot(0), "the first icing dot");
+        Pipe(h, 0, 1, 2);
+        PointsAt(h, Dot(3), "the next icing dot");
+        h.PressAt(Dot(3));
+        Assert.False(h.Find("Hand").ActiveSelf); // out of the way while the finger pipes
+        h.Release();
+        Pipe(h, AllDots[3..]);
+        PointsAt(h, Ui(h, "1"), "the toppings");
+        h.Tap("1");
+        PointsAt(h, Ui(h, ToppingsData.ItemName(1, 0)), "the first topping");
+        h.Tap(ToppingsData.ItemName(1, 0));
+        PointsAt(h, Ui(h, "2"), "the decorations");
+        h.Tap("2");
+        PointsAt(h, Ui(h, ToppingsData.ItemName(2, 0)), "the first decoration");
+        h.Tap(ToppingsData.ItemName(2, 0));
+        h.Run(1.2f);
+        PointsAt(h, h.Find("Eat").Transform.Position + new Vector3(0, 0.3f, 0), "\"Eat\"");
+        h.Tap("Eat");
+        PointsAt(h, h.Find("Cookie").Transform.Position + new Vector3(0.5f, -0.4f, 0), "the cookie");
+        h.TapAtWorld(new Vector3(0.5f, 0.5f, 0));
+        h.Step();
+        Assert.False(h.Find("Hand").ActiveSelf);
+        h.Run(10f);
+        PointsAt(h, h.Find("Replay").Transform.Position, "\"Replay\"");
     }
 }
