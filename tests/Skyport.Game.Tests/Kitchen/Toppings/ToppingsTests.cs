@@ -257,7 +257,7 @@ public class ToppingsPanelTests
     }
 
     [Fact]
-    public void Eat_slides_in_once_every_category_has_an_item_and_again_only_when_icing_is_chosen_again()
+    public void Eat_slides_in_once_every_category_has_an_item_and_not_again_by_itself()
     {
         var h = Start();
         Decorate(h);
