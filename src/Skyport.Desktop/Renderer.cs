@@ -27,9 +27,9 @@ public readonly record struct ViewBox(int X, int Y, int W, int H)
 }
 
 /// <summary>Draws a world into the window: sprites, text, particles, the canvas, the house ads and the touch ripple.</summary>
-public sealed class Renderer : IDisposable
+public sealed partial class Renderer : IDisposable
 {
-    private enum Kind : byte { Sprite, Text, Particles, UiImage }
+    private enum Kind : byte { Sprite, Text, Particles, UiImage, Paint }
 
     private struct Item
     {
@@ -38,6 +38,8 @@ public sealed class Renderer : IDisposable
         public long Serial;
         public int Sub;
         public Kind Kind;
+        /// <summary>Hidden wherever a mask lies (see Renderer.Masks.cs).</summary>
+        public bool Masked;
         public Component Comp;
     }
 
@@ -83,6 +85,7 @@ public sealed class Renderer : IDisposable
             {
                 if (c is SpriteRenderer { Sprite: { IsMissing: false } s }) names.Add(s.Name);
                 else if (c is UiImage { Sprite: { IsMissing: false } u }) names.Add(u.Name);
+                else if (c is MaskShape { Sprite: { IsMissing: false } m }) names.Add(m.Name);
             }
         }
         float ppu = viewHeight / (2f * Math.Max(0.01f, world.MainCamera.OrthographicSize));
@@ -106,15 +109,17 @@ public sealed class Renderer : IDisposable
         Collect(world);
         foreach (var it in _world) WantFor(it);
         foreach (var it in _ui) WantFor(it);
+        WantMasksAndStrokes();
         if (world.Ads.BannerShown) _tex.Want(world.Sprites.Get("ad-banner"));
         if (world.Ads.InterstitialShowing) { _tex.Want(world.Sprites.Get("ad-interstitial")); _tex.Want(world.Sprites.Get("ad-close")); }
         _tex.Prepare();
+        PaintLayers();
 
         // mirrored sprites (a negative scale) turn their quads around: draw both faces
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginScissorMode(box.X, box.Y, box.W, box.H);
         Raylib.DrawRectangle(box.X, box.Y, box.W, box.H, ToRl(cam.Background));
-        foreach (var it in _world) DrawItem(world, it, canvas: false);
+        DrawWorldItems(world);
         foreach (var it in _ui) DrawItem(world, it, canvas: true);
         if (strip == null) DrawAds(world);
         DrawRipple(world);
@@ -128,6 +133,7 @@ public sealed class Renderer : IDisposable
     private void Collect(World world)
     {
         _world.Clear(); _ui.Clear();
+        _masks.Clear(); _paints.Clear();
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -135,14 +141,18 @@ public sealed class Renderer : IDisposable
             if (!o.ActiveInHierarchy) continue;
             var comps = o.Components;
             bool? onCanvas = null;
+            bool painted = PaintLayer.PaintsInto(o);
             for (int k = 0; k < comps.Count; k++)
             {
                 var c = comps[k];
                 if (c.Destroyed || !c.Enabled) continue;
                 Kind kind;
+                bool masked = false;
                 switch (c)
                 {
-                    case SpriteRenderer r when r.Sprite != null: kind = Kind.Sprite; break;
+                    case SpriteRenderer r when r.Sprite != null && !painted: kind = Kind.Sprite; masked = r.Maskable; break;
+                    case PaintLayer pl: kind = Kind.Paint; masked = pl.Maskable; _paints.Add(pl); break;
+                    case MaskShape m when m.Sprite != null: _masks.Add(m); continue;
                     case TextBase t when !string.IsNullOrEmpty(t.Text) || FieldOf(t) != null: kind = Kind.Text; break;
                     case ParticleEmitter p when p.Particles.Count > 0: kind = Kind.Particles; break;
                     case UiImage u when u.Sprite != null: kind = Kind.UiImage; break;
@@ -158,6 +168,7 @@ public sealed class Renderer : IDisposable
                     Serial = o.Serial,
                     Sub = k,
                     Kind = kind,
+                    Masked = masked,
                     Comp = c,
                 };
                 (onCanvas.Value ? _ui : _world).Add(item);
@@ -234,6 +245,9 @@ public sealed class Renderer : IDisposable
             }
             case Kind.Text:
                 DrawText((TextBase)it.Comp, canvas);
+                break;
+            case Kind.Paint:
+                DrawPaint((PaintLayer)it.Comp, canvas);
                 break;
             case Kind.Particles:
             {
@@ -473,6 +487,7 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
+        DisposeMaskTargets();
         _tex.Dispose();
         if (_fontLoaded && _font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(_font);
         _fontLoaded = false;

@@ -166,4 +166,46 @@ public sealed class WindowSmokeTests : DesktopTest
         Assert.Equal(new string[0], Directory.GetFileSystemEntries(cwd).Select(Path.GetFileName));
         Assert.Empty(Directory.GetFiles(Scratch, "screenshot*", SearchOption.AllDirectories).Concat(Directory.GetFiles(Scratch, "screenrec*", SearchOption.AllDirectories)));
     }
+
+    [NeedsXvfbFact]
+    public void Icing_piped_in_the_window_shows_on_the_cookie_through_its_paint_layer()
+    {
+        // the toppings table's demo pipes pink icing round the (vanilla) cookie from about 5 s on
+        var shot = Path.Combine(Scratch, "icing.png");
+        var (code, stdout, stderr) = RunInWindow("--scene", "15", "--demo", "--mute", "--frames", "700", "--dt", "0.0166667", "--screenshot", shot);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.EndsWith("scene: 15Toppings (15)", stdout.Trim());
+        using var bmp = SKBitmap.Decode(shot);
+        // inside the cookie (a ring round the dish at world (0.1, 0.3), 72 px a unit) only icing is pink; the
+        // trail goes most of the way round by now, while the pink piping bag covers a sector or two at most
+        var sectors = new int[8];
+        for (int y = 0; y < bmp.Height; y += 2)
+            for (int x = 0; x < bmp.Width; x += 2)
+            {
+                float wx = (x - 640) / 72f - 0.1f, wy = (360 - y) / 72f - 0.3f, r2 = wx * wx + wy * wy;
+                if (r2 < 0.6f * 0.6f || r2 > 1.6f * 1.6f) continue;
+                var c = bmp.GetPixel(x, y);
+                if (c.Red > 200 && c.Green is > 100 and < 170 && c.Blue is > 140 and < 210)
+                    sectors[(int)((MathF.Atan2(wy, wx) + MathF.PI) / (2 * MathF.PI) * 8) & 7]++;
+            }
+        int iced = sectors.Count(n => n > 40);
+        Assert.True(iced >= 5, $"icing in {iced} of 8 sectors of the cookie ({string.Join(", ", sectors)})");
+    }
+
+    [NeedsXvfbFact]
+    public void A_bite_in_the_window_shows_the_plate_beneath_the_cookie()
+    {
+        // the demo (at a coarse frame time, to get there quickly) eats the iced cookie at five points
+        var shot = Path.Combine(Scratch, "bites.png");
+        var (code, stdout, stderr) = RunInWindow("--scene", "15", "--demo", "--mute", "--frames", "1000", "--dt", "0.05", "--screenshot", shot);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.EndsWith("scene: 15Toppings (15)", stdout.Trim());
+        using var bmp = SKBitmap.Decode(shot);
+        SKColor At(float wx, float wy) => bmp.GetPixel((int)(640 + wx * 72), (int)(360 - wy * 72));
+        // where a bite is, the pale plate shows; icing (pink) and cookie (beige) are much less blue
+        static bool Plate(SKColor c) => c.Red > 225 && c.Green > 205 && c.Blue > 215;
+        foreach (var (x, y) in new[] { (1.6f, 1.4f), (-1.2f, 1.7f), (1.9f, -0.6f), (-0.4f, -1.6f), (0.2f, 0.4f) })
+            Assert.True(Plate(At(x, y)), $"the plate at the bite ({x}, {y}), not {At(x, y)}");
+        Assert.False(Plate(At(-1.1f, -0.4f)), $"the cookie where nobody bit, not {At(-1.1f, -0.4f)}");
+    }
 }

@@ -183,6 +183,8 @@ public class SpriteRenderer : Component, IDrawable
     /// well, so the banner dims with the game behind the dialog.
     /// </summary>
     public bool CoversBannerStrip { get; set; }
+    /// <summary>Hidden wherever a <see cref="MaskShape"/> lies (a bite in a cookie shows the plate beneath).</summary>
+    public bool Maskable { get; set; }
 
     public float Alpha
     {

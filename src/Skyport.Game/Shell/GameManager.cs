@@ -26,6 +26,8 @@ public sealed class GameManager
     public int Plane = 2;
     public string PassengerName = "";
     public string Age = "";
+    /// <summary>The cookie's flavour chosen in the kitchen ("chocolate", "lemon"...); empty until one is chosen.</summary>
+    public string Flavour = "";
 
     /// <summary>A fresh run (tests start many runs in one process).</summary>
     internal static void Reset() => _instance = null;

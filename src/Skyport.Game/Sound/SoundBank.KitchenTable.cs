@@ -7,5 +7,11 @@ public static partial class SoundBank
 {
     private static void AddKitchenTable(Adder add)
     {
+        add.Shot("flavour-tada", 1.0, 0.5f, Recipes.FlavourTada);
+        add.Shot("flavour-pick", 0.4, 0.5f, Recipes.FlavourPick);
+        add.Shot("top-plop", 0.3, 0.5f, Recipes.TopPlop);
+        add.Shot("top-ping", 0.3, 0.3f, Recipes.TopPing);
+        add.Shot("top-munch", 0.42, 0.55f, Recipes.TopMunch);
+        add.Loop("top-squeeze", 1.0, 0.3f, Recipes.TopSqueeze);
     }
 }

@@ -1,14 +1,84 @@
+using System;
 using System.Collections;
+using System.Numerics;
 using Skyport.Engine;
 
 namespace Skyport.Game.Scenes;
 
-/// <summary>Scene "14Flavour": still to be built; for now the placeholder with its name and a home control.</summary>
+/// <summary>
+/// Scene "14Flavour": a kitchen wall with five big round flavour buttons (chocolate, strawberry,
+/// vanilla, lemon, mint) and a plain cookie above them. A second after the screen opens it chimes;
+/// each press plays the selection sound. The first flavour pressed colours the cookie, bounces, and a
+/// moment later the toppings table opens with a cookie of that flavour.
+/// </summary>
 public static class FlavourData
 {
     public const string Name = "14Flavour";
 
-    public static void Build(SceneBuilder s) => PlaceholderScene.Build(s, Name);
+    /// <summary>The flavours, left to right; each has a button "flavour-NAME" and a cookie "flavour-cookie-NAME".</summary>
+    public static readonly string[] Flavours = { "chocolate", "strawberry", "vanilla", "lemon", "mint" };
 
-    public static IEnumerator Demo(ScriptDriver d) => PlaceholderScene.Demo(d);
+    /// <summary>What the cookie is when no flavour was chosen (the scene entered directly).</summary>
+    public const string DefaultFlavour = "vanilla";
+
+    /// <summary>The crumb colour of each flavour's cookie (bites, bursts).</summary>
+    public static Color CrumbColor(string flavour) => flavour switch
+    {
+        "chocolate" => Color.Hex("#A86B3C"),
+        "strawberry" => Color.Hex("#FFB3C9"),
+        "lemon" => Color.Hex("#FFE27A"),
+        "mint" => Color.Hex("#B8EBC8"),
+        _ => Color.Hex("#F6D89A"),
+    };
+
+    public static bool IsFlavour(string? name) => name != null && Array.IndexOf(Flavours, name) >= 0;
+
+    /// <summary>The cookie sprite of a flavour (the default flavour's for anything else).</summary>
+    public static string CookieSprite(string? flavour) => "flavour-cookie-" + (IsFlavour(flavour) ? flavour : DefaultFlavour);
+
+    /// <summary>The object name of a flavour's button ("Chocolate").</summary>
+    public static string ButtonName(string flavour) => char.ToUpperInvariant(flavour[0]) + flavour[1..];
+
+    private const float ButtonY = -1.3f, Spacing = 3.3f;
+
+    public static void Build(SceneBuilder s)
+    {
+        SceneKit.Camera(s);
+        s.Object("Background").Sprite("flavour-bg", 0, "Background");
+
+        var sound = s.Object("Flavour").With<SelectionFlavour>().With<FlavourChoice>();
+        s.Object("Tab").Audio("flavour-tada");
+        s.Object("Fls").Audio("flavour-pick");
+
+        s.Object("CookiePreview").At(0f, 2.45f, -0.1f).Scale(0.62f).Sprite("flavour-cookie-plain", 5)
+            .TweenAnim(t => { t.Kind = TweenKind.LocalRotate; t.To = new Vector3(0, 0, 6f); t.Duration = 1.2f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
+
+        for (int i = 0; i < Flavours.Length; i++)
+        {
+            var f = Flavours[i];
+            float x = (i - 2) * Spacing, y = ButtonY + (i % 2 == 0 ? 0f : -0.35f);
+            s.Object(ButtonName(f)).At(x, y, -0.2f).Sprite("flavour-" + f, 10).Box()
+                .Button(sound, nameof(SelectionFlavour.SoundPlay))
+                .Button(sound, nameof(FlavourChoice.Choose), arg: f)
+                // the buttons breathe one after another, so the row looks alive and pressable
+                .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(1.06f, 1.06f, 1f); t.Duration = 0.6f; t.Delay = 0.15f * i; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
+        }
+
+        s.Object("Stars").At(0f, 2.45f, -0.3f).Audio("sparkle").Particles(p =>
+        {
+            p.Burst = 34; p.Speed = 4.6f; p.Lifetime = 1.1f; p.StartSize = 0.8f; p.EndSize = 0.15f; p.Gravity = -3f;
+        });
+
+        // the hint: a hand under the middle flavour, pulsing
+        SceneKit.Hand(s, 0f, ButtonY - 0.9f);
+        SceneKit.HomeButton(s);
+    }
+
+    /// <summary>Waits for the chime, looks along the row and picks a flavour; ends when the toppings table opens.</summary>
+    public static IEnumerator Demo(ScriptDriver d)
+    {
+        yield return d.Wait(1.4f);
+        yield return d.Tap("Strawberry");
+        yield return d.WaitForScene(BuildIndex.Toppings);
+    }
 }
