@@ -92,14 +92,36 @@ public sealed class HintCoverageTests
         var cam = h.World.MainCamera.Transform.Position;
         foreach (var hand in VisibleHands(h.World))
         {
-            tips.Enqueue((now, Hint.FingerTip(hand)));
-            var b = hand.Get<SpriteRenderer>()!.Bounds;
+            tips.Enqueue((now, TipOf(hand, cam)));
+            var b = BoundsOf(hand, cam);
             if (!Within(b, cam)) outside.Enqueue((now, b));
         }
     }
 
+    /// <summary>The hint hands in sight: sprites in the world, or images on the interface canvas (drawn above its buttons).</summary>
     private static IEnumerable<SceneObject> VisibleHands(World w) =>
-        w.Objects.Where(o => o.ActiveInHierarchy && o.Get<SpriteRenderer>() is { Enabled: true, Sprite.Name: "hand" } r && r.Alpha >= 0.5f);
+        w.Objects.Where(o => o.ActiveInHierarchy &&
+            (o.Get<SpriteRenderer>() is { Enabled: true, Sprite.Name: "hand" } r && r.Alpha >= 0.5f
+             || UiLayer.OnCanvas(o) && o.Get<UiImage>() is { Enabled: true, Sprite.Name: "hand" } img && img.Color.A >= 0.5f));
+
+    private static bool IsCanvasHand(SceneObject hand) => hand.Get<SpriteRenderer>() is not { Sprite.Name: "hand" };
+
+    /// <summary>The hand's outline in world units (a canvas hand's rectangle sits on the camera).</summary>
+    private static Bounds BoundsOf(SceneObject hand, Vector3 cam)
+    {
+        if (!IsCanvasHand(hand)) return hand.Get<SpriteRenderer>()!.Bounds;
+        var r = UiLayer.RectOf(hand);
+        return new Bounds(r.Min + cam with { Z = 0 }, r.Max + cam with { Z = 0 });
+    }
+
+    /// <summary>The fingertip in world units: the picture's tip, scaled with a canvas hand's rectangle.</summary>
+    private static Vector3 TipOf(SceneObject hand, Vector3 cam)
+    {
+        if (!IsCanvasHand(hand)) return Hint.FingerTip(hand);
+        var b = BoundsOf(hand, cam);
+        var size = b.Max - b.Min;
+        return b.Center + new Vector3(Hint.Tip.X * size.X / 1.4f, Hint.Tip.Y * size.Y / 1.4f, 0);
+    }
 
     /// <summary>What is wrong with the hint at the moment of a touch, or null.</summary>
     private static string? Check(GameHarness h, Queue<(double time, Vector3 tip)> tips)
@@ -108,10 +130,10 @@ public sealed class HintCoverageTests
         var hands = VisibleHands(w).ToList();
         if (hands.Count == 0) return "no hint hand in sight";
         var cam = w.MainCamera.Transform.Position;
-        var inside = hands.Where(o => Within(o.Get<SpriteRenderer>()!.Bounds, cam)).ToList();
+        var inside = hands.Where(o => Within(BoundsOf(o, cam), cam)).ToList();
         if (inside.Count == 0)
         {
-            var b = hands[0].Get<SpriteRenderer>()!.Bounds;
+            var b = BoundsOf(hands[0], cam);
             return $"the hint hand is not whole inside the view (x {b.Min.X:0.00}..{b.Max.X:0.00}, y {b.Min.Y:0.00}..{b.Max.Y:0.00})";
         }
 
@@ -120,14 +142,19 @@ public sealed class HintCoverageTests
         bool near = tips.Any(t => Distance(outline, t.tip) <= Near);
         if (!near)
         {
-            var tip = Hint.FingerTip(inside[0]);
+            var tip = TipOf(inside[0], cam);
             return $"the hint hand does not point at '{touched.Name}' (fingertip at {tip.X:0.00}, {tip.Y:0.00})";
         }
         foreach (var hand in inside)
         {
-            if (Distance(outline, Hint.FingerTip(hand)) > Near) continue;
-            var r = hand.Get<SpriteRenderer>()!;
+            if (Distance(outline, TipOf(hand, cam)) > Near) continue;
             bool handOnCanvas = UiLayer.OnCanvas(hand);
+            if (IsCanvasHand(hand))
+            {
+                if (onCanvas && hand.Get<UiImage>()!.SortingOrder <= order) return $"the hint hand is drawn behind '{touched.Name}', which it points at";
+                continue; // the canvas is drawn above the whole world
+            }
+            var r = hand.Get<SpriteRenderer>()!;
             bool above = onCanvas ? handOnCanvas && r.SortingOrder > order
                 : handOnCanvas || w.SortingLayerRank(r.SortingLayer) > layer
                   || (w.SortingLayerRank(r.SortingLayer) == layer && r.SortingOrder > order);
@@ -148,6 +175,7 @@ public sealed class HintCoverageTests
         foreach (var o in w.Objects)
         {
             if (!o.ActiveInHierarchy || o.Get<UiImage>() is not { Enabled: true } img || !UiLayer.OnCanvas(o)) continue;
+            if (img.Sprite?.Name == "hand") continue; // the hint itself takes no touch
             var rect = UiLayer.RectOf(o);
             if (canvasPoint.X < rect.Min.X || canvasPoint.X > rect.Max.X || canvasPoint.Y < rect.Min.Y || canvasPoint.Y > rect.Max.Y) continue;
             if (img.SortingOrder >= bestOrder) { best = o; bestOrder = img.SortingOrder; }

@@ -69,8 +69,9 @@ public static class FlavourData
             p.Burst = 34; p.Speed = 4.6f; p.Lifetime = 1.1f; p.StartSize = 0.8f; p.EndSize = 0.15f; p.Gravity = -3f;
         });
 
-        // the hint: a hand under the middle flavour, pulsing
-        SceneKit.Hand(s, 0f, ButtonY - 0.9f);
+        // the hint: any flavour will do, so a hand visits each button in turn
+        var hand = SceneKit.Hand(s, 0f, ButtonY - 0.9f);
+        s.Object("FlavourHint").With<FlavourHint>(h => h.Hand = hand);
         SceneKit.HomeButton(s);
     }
 
@@ -78,7 +79,7 @@ public static class FlavourData
     public static IEnumerator Demo(ScriptDriver d)
     {
         yield return d.Wait(1.4f);
-        yield return d.Tap("Strawberry");
+        yield return DemoKit.TapWhenHinted(d, "Strawberry", most: 8f);
         yield return d.WaitForScene(BuildIndex.Toppings);
     }
 }

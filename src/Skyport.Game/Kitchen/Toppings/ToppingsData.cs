@@ -200,22 +200,12 @@ public static class ToppingsData
         yield return d.Wait(1f);
         yield return d.Tap("1");
         yield return d.Wait(0.3f);
-        foreach (int i in new[] { 0, 1, 3 })
-        {
-            yield return d.Tap(ItemName(1, i));
-            yield return d.Wait(0.6f);
-        }
+        yield return DemoKit.TapWhenHinted(d, ItemName(1, 0));
         yield return d.Wait(0.6f);
-        // push the first topping across the cookie (it stops at the edge of its box)
-        var top = d.World.Find("Parent")?.Child(0);
-        if (top != null)
-        {
-            var from = new Vector2(top.Transform.Position.X, top.Transform.Position.Y);
-            yield return Pointer(d, t => Vector2.Lerp(from, new Vector2(-2.6f, 1.6f), Math.Min(1f, t / 1f)), 1.3f);
-        }
-        yield return d.Tap("2");
+        yield return d.Wait(0.6f);
+        yield return DemoKit.TapWhenHinted(d, "2");
         yield return d.Wait(0.3f);
-        yield return d.Tap(ItemName(2, 0));
+        yield return DemoKit.TapWhenHinted(d, ItemName(2, 0));
         yield return d.WaitUntil(() => d.World.Find("Eat") is { } e && MathF.Abs(e.Transform.Position.X + 3f) < 0.01f, "\"Eat\" to slide in");
         yield return d.Wait(0.5f);
         yield return d.Tap("Eat");
@@ -226,12 +216,7 @@ public static class ToppingsData
             yield return d.Wait(0.7f);
         }
         yield return d.WaitUntil(() => d.World.Find("EatA")?.Get<BoxCollider>() is { Enabled: true }, "the end controls to show");
-        yield return d.Wait(0.5f);
-        yield return d.Tap("EatA");
-        yield return d.Wait(0.8f);
-        yield return d.TapAt(new Vector3(-1.5f, -0.9f, 0));
-        yield return d.Wait(0.8f);
-        yield return d.Tap("Home");
+        yield return DemoKit.TapWhenHinted(d, "Home");
         yield return d.WaitForScene(BuildIndex.MainMenu);
     }
 

@@ -7,7 +7,7 @@ namespace Skyport.Game;
 
 /// <summary>
 /// The toppings table's helper for small hands: the hint hand always points at the next thing to do
-/// (a plate, a category, an item, the next icing dot, "Eat", the cookie, "Replay"); each icing dot that
+/// (a plate, a category, an item, the next icing dot, "Eat", the cookie, "Home"); each icing dot that
 /// is piped over twinkles; the bag squelches while icing comes out; and a category that cannot be used
 /// yet answers a press with a little shake and a soft sound.
 /// </summary>
@@ -22,6 +22,8 @@ public sealed class ToppingsGuide : Behaviour
 
     private readonly List<(SceneObject target, Vector3 at)> _targets = new();
     private bool _wasHeld, _dotsShown;
+    /// <summary>The items of each panel already pressed: the hand moves on to one not tried yet.</summary>
+    private readonly HashSet<string> _used = new();
     private SceneObject? _cookie;
 
     protected override void OnStart()
@@ -40,6 +42,7 @@ public sealed class ToppingsGuide : Behaviour
         Twinkle();
         Squeeze();
         if (pressed) NudgeLocked();
+        if (World.Ui.Selected is { } picked) _used.Add(picked.Name);
         PlaceHands();
     }
 
@@ -106,26 +109,36 @@ public sealed class ToppingsGuide : Behaviour
             else if (Find(ToppingsData.Panels[0])?.ActiveInHierarchy == true) ui = CanvasCentre(Find(ToppingsData.ItemName(0, 0)));
             else ui = CanvasCentre(Find("0"));
         }
-        else if (Find("Eat") is { } eat && eat.Transform.Position.X > -11f)
+        else if (Find("Eat") is { } eat && eat.Transform.Position.X > -7.5f)
             world = eat.Transform.Position + new Vector3(0, 0.3f, 0); // the upper half: the hand stays clear of the banner strip
         else if (scene != null)
         {
             // the next category still to use: its first item when its panel is open, else its button
+            // (any item will do: the hand moves on to one not tried yet)
             int next = !scene.two ? 1 : 2;
             ui = Find(ToppingsData.Panels[next])?.ActiveInHierarchy == true
-                ? CanvasCentre(Find(ToppingsData.ItemName(next, 0)))
+                ? CanvasCentre(Find(ToppingsData.ItemName(next, FirstUntried(next))))
                 : CanvasCentre(Find(next.ToString()));
         }
         Point(Hand, world);
         Point(HandUi, ui);
     }
 
+    /// <summary>The first item of the category not pressed yet (the first again once all have been).</summary>
+    private int FirstUntried(int category)
+    {
+        int n = ToppingsData.Items(category).Length;
+        for (int i = 0; i < n; i++) if (!_used.Contains(ToppingsData.ItemName(category, i))) return i;
+        return 0;
+    }
+
     private Vector3? EatingHint()
     {
-        if (Find("EatObject") is { ChildCount: 0 } && _cookie != null)
-            return _cookie.Transform.Position + new Vector3(0.5f, -0.4f, 0);
-        var replay = Find("Replay");
-        if (replay?.Get<SpriteRenderer>() is { Alpha: >= 0.99f }) return replay.Transform.Position;
+        // once the end controls show: home, the end of the kitchen (replay and eat-again are there too)
+        var home = Find("Home");
+        if (home?.Get<SpriteRenderer>() is { Alpha: >= 0.99f }) return home.Transform.Position;
+        // until the end controls show, the hand keeps showing the cookie: one bite after another
+        if (_cookie != null && !Input.PointerHeld) return _cookie.Transform.Position + new Vector3(0.5f, -0.4f, 0);
         return null;
     }
 

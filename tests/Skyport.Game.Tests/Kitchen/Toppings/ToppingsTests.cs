@@ -521,8 +521,8 @@ public class ToppingsHintTests
         PointsAt(h, h.Find("Cookie").Transform.Position + new Vector3(0.5f, -0.4f, 0), "the cookie");
         h.TapAtWorld(new Vector3(0.5f, 0.5f, 0));
         h.Step();
-        Assert.False(h.Find("Hand").ActiveSelf);
+        PointsAt(h, h.Find("Cookie").Transform.Position + new Vector3(0.5f, -0.4f, 0), "the cookie, for the next bite");
         h.Run(10f);
-        PointsAt(h, h.Find("Replay").Transform.Position, "\"Replay\"");
+        PointsAt(h, h.Find("Home").Transform.Position, "\"Home\", the end of the kitchen");
     }
 }
