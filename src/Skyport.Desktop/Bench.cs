@@ -14,12 +14,13 @@ namespace Skyport.Desktop;
 /// Figures for the release note, each against a bare raylib program in the same run:
 /// start-up (process start to the first frame on screen) and the frame time of 2,000 sprites.
 /// </summary>
-public static class Bench
+public static partial class Bench
 {
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
         if (o.BenchChild != null) return Child(o, stdout, stderr);
         if (!WindowHost.HasDisplay()) { stderr.WriteLine(WindowHost.NoDisplayLine); return 1; }
+        if (o.BenchScene != null) return ScenesBench(o, stdout, stderr);
         if (o.BenchStart) StartUp(stdout, stderr);
         if (o.BenchDraw is int n) Draw(n, o.Frames ?? 300, stdout, stderr);
         return 0;

@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Skyport.Desktop;
 
 /// <summary>Finds the game's TrueType font on the system and loads it with the Latin letters.</summary>
-public static class Fonts
+public static partial class Fonts
 {
     public const string FallbackPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 

@@ -30,7 +30,7 @@ public static class Program
 
         try
         {
-            if (o.BenchStart || o.BenchDraw != null || o.BenchChild != null) return Bench.Run(o, stdout, stderr);
+            if (o.BenchStart || o.BenchDraw != null || o.BenchChild != null || o.BenchScene != null) return Bench.Run(o, stdout, stderr);
             return o.Headless ? RunHeadless(o, start.Value, stdout, stderr) : WindowHost.Run(o, start.Value, stdout, stderr);
         }
         catch (Exception e)

@@ -40,6 +40,9 @@ public sealed class RasterCache
         return img;
     }
 
+    /// <summary>Whether the cache holds this sprite at this scale (for the current version of its file).</summary>
+    public bool Has(string svgPath, float scale) => KeyOf(svgPath, scale) is { } key && File.Exists(key);
+
     private string? KeyOf(string svgPath, float scale)
     {
         if (Folder == null) return null;

@@ -48,6 +48,7 @@ public sealed class Renderer : IDisposable
     private readonly Comparison<Item> _cmp = Compare;
     private Font _font;
     private bool _fontLoaded;
+    private System.Threading.Tasks.Task<Fonts.Prepared?>? _fontMaking;
 
     // the view of the frame being drawn
     private ViewBox _box;
@@ -60,6 +61,9 @@ public sealed class Renderer : IDisposable
         _tex = new SpriteTextures(spriteDir, log, disk);
     }
 
+    /// <summary>Starts making the font on a worker thread; the first frame after it is done uploads it.</summary>
+    public void PrepareFont() => _fontMaking ??= Fonts.PrepareAsync();
+
     public SpriteTextures Textures => _tex;
     public int LastDrawCount { get; private set; }
 
@@ -67,7 +71,14 @@ public sealed class Renderer : IDisposable
     {
         get
         {
-            if (!_fontLoaded) { _font = Fonts.Load(_log); _fontLoaded = true; }
+            if (!_fontLoaded)
+            {
+                Fonts.Prepared? made = null;
+                try { made = (_fontMaking ??= Fonts.PrepareAsync()).GetAwaiter().GetResult(); }
+                catch (Exception e) when (e is not OutOfMemoryException) { _log($"font: could not be made ({e.Message})"); }
+                _font = Fonts.Finish(made, _log);
+                _fontLoaded = true;
+            }
             return _font;
         }
     }
@@ -92,6 +103,7 @@ public sealed class Renderer : IDisposable
     /// <summary>Draws one frame of the world into the view box (call between BeginDrawing and EndDrawing).</summary>
     public void Draw(World world, ViewBox box)
     {
+        if (!_fontLoaded && _fontMaking is { IsCompleted: true }) _ = Font;
         var cam = world.MainCamera;
         _box = box;
         _ppu = box.H / (2f * Math.Max(0.01f, cam.OrthographicSize));

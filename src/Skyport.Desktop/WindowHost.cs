@@ -90,6 +90,8 @@ public static class WindowHost
         session.Start(startIndex);
         renderer.Prefetch(session.World, ViewBox.Fit(StartWidth, StartHeight, session.World.MainCamera.Aspect).H);
         if (!OpenWindow(o, err)) { speakers?.Dispose(); return 1; }
+        var prefetch = new ScenePrefetch(session.World, renderer.Textures);
+        renderer.PrepareFont();
         try
         {
             bool shot = false;
@@ -106,6 +108,7 @@ public static class WindowHost
 
                 float dt = o.Dt ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
                 session.Step(dt);
+                prefetch.Pump();
 
                 if (session.World.App.CursorVisible) { if (Raylib.IsCursorHidden()) Raylib.ShowCursor(); }
                 else if (!Raylib.IsCursorHidden()) Raylib.HideCursor();
