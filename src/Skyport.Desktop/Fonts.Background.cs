@@ -46,11 +46,11 @@ public static unsafe partial class Fonts
                 Rectangle* recs = null;
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, BaseSize, GlyphPadding, 0);
                 if (atlas.Data == null || recs == null) { Raylib.UnloadFontData(glyphs, cps.Length); return null; }
-                // as a font loaded in one go has them: each glyph's image cut from the atlas
+                // text is drawn from the atlas texture only: the glyphs' own pictures are not kept
                 for (int i = 0; i < cps.Length; i++)
                 {
                     Raylib.UnloadImage(glyphs[i].Image);
-                    glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                    glyphs[i].Image = default;
                 }
                 return new Prepared { Glyphs = glyphs, Recs = recs, Count = cps.Length, Atlas = atlas, Path = path };
             }

@@ -4,9 +4,9 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Linq;
+using System.Threading;
 using System.Threading.Tasks;
 using Skyport.Engine;
-using Skyport.Game;
 
 namespace Skyport.Desktop;
 
@@ -35,7 +35,9 @@ public sealed class ScenePrefetch
     private readonly List<int> _toPreview = new();
     private readonly HashSet<string> _inFlight = new();
     private readonly ConcurrentQueue<(string Name, RasterImage? Img, float Step)> _done = new();
-    private readonly int _workers = Math.Max(1, Environment.ProcessorCount / 2);
+    private readonly int _workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    /// <summary>Decoded pictures waiting for upload at most: bounds the memory a scene's batch takes at once.</summary>
+    private readonly SemaphoreSlim _queued = new(8);
     private float _step;
     private int _loads;
     private HashSet<string> _keep = new();
@@ -58,8 +60,11 @@ public sealed class ScenePrefetch
     public int Uploaded { get; private set; }
     public int Released { get; private set; }
 
-    /// <summary>The scenes a player can reach from scene <paramref name="index"/> without a wait: the next in the build and the main menu.</summary>
-    public static IEnumerable<int> NearScenes(int index) => new[] { index + 1, BuildIndex.MainMenu };
+    /// <summary>
+    /// The scenes got ready while scene <paramref name="index"/> plays: the next in the build, where almost
+    /// every scene leads. Any other scene (home, a menu choice) waits a few frames for its pictures.
+    /// </summary>
+    public static IEnumerable<int> NearScenes(int index) => new[] { index + 1 };
 
     /// <summary>The sprites a scene's data names (built once per entry into a scene before it).</summary>
     public IReadOnlyList<string>? NamesOf(int index) => _names.TryGetValue(index, out var n) ? n : null;
@@ -102,12 +107,17 @@ public sealed class ScenePrefetch
         // the frame that built a scene has done enough; the rest goes up over the next frames
         double budget = loadedThisFrame ? 0 : UploadBudgetMs;
         long t0 = Stopwatch.GetTimestamp();
+        bool any = false;
         while (_done.TryDequeue(out var d))
         {
+            any = true;
+            _queued.Release();
             _inFlight.Remove(d.Name);
             if (_tex.Adopt(d.Name, d.Img, d.Step)) Uploaded++;
             if (Stopwatch.GetElapsedTime(t0).TotalMilliseconds >= budget) break;
         }
+        // a batch is up: the pictures it came from are garbage now, and so is the allocator's scratch
+        if (any && _inFlight.Count == 0) NativeMemoryTrim.Soon();
     }
 
     private void OnLoaded(SceneEntry e)
@@ -133,7 +143,9 @@ public sealed class ScenePrefetch
                 }
         foreach (var n in _near(index))
             if (_names.TryGetValue(n, out var names)) _keep.UnionWith(names);
-        Released += _tex.Release(Keeps);
+        int gone = _tex.Release(Keeps);
+        Released += gone;
+        if (gone > 0) NativeMemoryTrim.Soon();
     }
 
     private bool Keeps(string name) => _keep.Contains(name) || _inFlight.Contains(name);
@@ -168,6 +180,7 @@ public sealed class ScenePrefetch
         Task.Run(() => Parallel.ForEach(todo, opts, n =>
         {
             RasterImage? img = null;
+            _queued.Wait();
             try { img = disk.Render(Path.Combine(dir, n + ".svg"), step); }
             catch (Exception e) when (e is not OutOfMemoryException) { /* drawn as not drawable */ }
             done.Enqueue((n, img, step));
