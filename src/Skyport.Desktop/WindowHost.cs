@@ -79,17 +79,14 @@ public static class WindowHost
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return 1; }
         Raylib.SetTraceLogLevel(o.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
         Action<string> note = line => err.WriteLine(line);
-        // The scene is built and its sprites start rasterizing on worker threads before the window
-        // opens, so the two overlap and the first frame comes sooner.
         Speakers? speakers = o.Mute ? null : Speakers.Open(note, quiet: !o.Verbose);
         IAudioDevice audio = speakers != null ? speakers : new SilentAudio();
         var input = new WindowInput();
-        var session = new GameSession(o, input, audio, stdout, err);
         var assets = AssetLocator.FindAssets();
         using var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, new RasterCache(RasterCache.DefaultFolder()));
-        session.Start(startIndex);
-        renderer.Prefetch(session.World, ViewBox.Fit(StartWidth, StartHeight, session.World.MainCamera.Aspect).H);
+        var prepared = StartOffThread(o, startIndex, input, audio, renderer, stdout, err);
         if (!OpenWindow(o, err)) { speakers?.Dispose(); return 1; }
+        var session = prepared.GetAwaiter().GetResult();
         var prefetch = new ScenePrefetch(session.World, renderer.Textures);
         renderer.PrepareFont();
         try
@@ -132,6 +129,22 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>
+    /// While the window opens on this thread, a worker builds the game and its first scene and starts
+    /// reading that scene's sprites. The world is handed over when the window is up (it runs on the
+    /// drawing thread from then on; each step makes it current there).
+    /// </summary>
+    private static System.Threading.Tasks.Task<GameSession> StartOffThread(LaunchOptions o, int startIndex, WindowInput input, IAudioDevice audio, Renderer renderer, TextWriter stdout, TextWriter err)
+    {
+        return System.Threading.Tasks.Task.Run(() =>
+        {
+            var session = new GameSession(o, input, audio, stdout, err);
+            session.Start(startIndex);
+            renderer.Prefetch(session.World, ViewBox.Fit(StartWidth, StartHeight, session.World.MainCamera.Aspect).H);
+            return session;
+        });
     }
 
     /// <summary>Reads back the frame drawn so far and writes it as a PNG (any folder; the file name is kept as given).</summary>
