@@ -40,7 +40,7 @@ public static partial class Bench
         int[] targets;
         if (string.Equals(o.BenchScene, "all", StringComparison.OrdinalIgnoreCase)) targets = build.Entries.Select(e => e.Index).ToArray();
         else if (GameSession.ResolveScene(o.BenchScene) is int one) targets = new[] { one };
-        else { stderr.WriteLine($"skyport: the build has no scene '{o.BenchScene}'"); return 2; }
+        else return 2; // the program checked the name before opening anything
 
         var live = o with { Dt = null, Frames = null, Demo = true, Mute = true, Screenshot = null };
         if (!WindowHost.OpenWindow(live, stderr)) return 1;

@@ -28,6 +28,13 @@ public static class Program
             return 2;
         }
 
+        if (o.BenchScene != null && !string.Equals(o.BenchScene, "all", StringComparison.OrdinalIgnoreCase) && GameSession.ResolveScene(o.BenchScene) == null)
+        {
+            stderr.WriteLine($"skyport: the build has no scene '{o.BenchScene}' to time (give an index, a name or all)");
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
         try
         {
             if (o.BenchStart || o.BenchDraw != null || o.BenchChild != null || o.BenchScene != null) return Bench.Run(o, stdout, stderr);
