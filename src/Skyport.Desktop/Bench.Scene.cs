@@ -31,7 +31,7 @@ public static partial class Bench
         public int Index;
         public string Name = "";
         public int Asked = -1, First = -1, End = -1;
-        public double Bare;
+        public double Bare, Waited;
     }
 
     private static int ScenesBench(LaunchOptions o, TextWriter stdout, TextWriter stderr)
@@ -61,6 +61,9 @@ public static partial class Bench
 
             var log = new List<FrameLog>();
             var clock = Stopwatch.StartNew();
+            // when each scene was last asked for (by its predecessor's demo or by the bench), as a frame of the log
+            var askedAt = new Dictionary<int, (int Frame, double Seconds)>();
+            session.World.Scenes.Requested += e => askedAt[e.Index] = (log.Count, clock.Elapsed.TotalSeconds);
             double last = clock.Elapsed.TotalSeconds;
             void Frame()
             {
@@ -103,8 +106,10 @@ public static partial class Bench
                 runs.Add(run);
                 if (session.World.Scenes.CurrentIndex == t && log.Count > 0 && log[^1].Scene == t && (log.Count < 2 || log[^2].Scene != t))
                 {
-                    // the last scene's demo led here by itself: that change counts
-                    run.First = run.Asked = log.Count - 1;
+                    // the last scene's demo led here by itself: that change counts, from when it was asked for
+                    run.First = log.Count - 1;
+                    run.Asked = askedAt.TryGetValue(t, out var a) ? Math.Min(a.Frame, run.First) : run.First;
+                    run.Waited = askedAt.TryGetValue(t, out a) ? log.Skip(run.Asked).Take(run.First - run.Asked).Sum(f => f.Ms) : 0;
                     for (int i = 0; i < ChangeFrames; i++) Frame();
                     run.Bare = Bare();
                 }
@@ -114,12 +119,13 @@ public static partial class Bench
                     run.Asked = log.Count;
                     int loads = session.World.Scenes.LoadCount;
                     session.World.Scenes.Load(t);
-                    double askedAt = clock.Elapsed.TotalSeconds;
-                    while (run.First < 0 && clock.Elapsed.TotalSeconds - askedAt < 5 && !Raylib.WindowShouldClose())
+                    double since = clock.Elapsed.TotalSeconds;
+                    while (run.First < 0 && clock.Elapsed.TotalSeconds - since < 5 && !Raylib.WindowShouldClose())
                     {
                         Frame();
                         if (session.World.Scenes.LoadCount != loads && session.World.Scenes.CurrentIndex == t) run.First = log.Count - 1;
                     }
+                    run.Waited = log.Skip(run.Asked).Take(Math.Max(0, run.First - run.Asked)).Sum(f => f.Ms);
                     if (run.First < 0) { stderr.WriteLine($"bench-scene: {run.Name} did not load"); run.End = log.Count; continue; }
                 }
                 double enteredAt = clock.Elapsed.TotalSeconds;
@@ -144,7 +150,7 @@ public static partial class Bench
                 double p99 = steady.Count > 0 ? steady[Math.Min(steady.Count - 1, (int)Math.Ceiling(steady.Count * 0.99) - 1)] : double.NaN;
                 double worst = steady.Count > 0 ? steady[^1] : double.NaN;
                 stdout.WriteLine($"bench-scene: {r.Name} ({r.Index}) mean={F(mean)} p99={F(p99)} worst={F(worst)} first={F(log[r.First].Ms)} change={F(change)} bare={F(r.Bare)}");
-                stderr.WriteLine($"  {r.Name}: {steady.Count} steady frames, waited {r.First - r.Asked} frames for its pictures");
+                stderr.WriteLine($"  {r.Name}: {steady.Count} steady frames; its load waited {r.First - r.Asked} frames ({r.Waited:0} ms) for its pictures");
             }
             stdout.Flush();
             stderr.WriteLine($"bench-scene: {prefetch.Uploaded} textures uploaded ahead, {prefetch.Released} let go of, {renderer.Textures.Loaded} held at the end ({renderer.Textures.ResidentBytes / (1 << 20)} MB)");
