@@ -29,23 +29,10 @@ public readonly record struct ViewBox(int X, int Y, int W, int H)
 /// <summary>Draws a world into the window: sprites, text, particles, the canvas, the house ads and the touch ripple.</summary>
 public sealed class Renderer : IDisposable
 {
-    private enum Kind : byte { Sprite, Text, Particles, UiImage }
-
-    private struct Item
-    {
-        public int Layer, Order;
-        public float Z;
-        public long Serial;
-        public int Sub;
-        public Kind Kind;
-        public Component Comp;
-    }
-
     private readonly SpriteTextures _tex;
     private readonly Action<string> _log;
-    private readonly List<Item> _world = new(), _ui = new();
+    private readonly DrawablesSnapshot _drawn = new();
     private readonly Dictionary<string, Sprite> _particleSprites = new();
-    private readonly Comparison<Item> _cmp = Compare;
     private Font _font;
     private bool _fontLoaded;
     private System.Threading.Tasks.Task<Fonts.Prepared?>? _fontMaking;
@@ -111,9 +98,9 @@ public sealed class Renderer : IDisposable
         _cam = new Vector2(cp.X, cp.Y);
         _tex.Scale = _ppu / SizedSpriteSource.PixelsPerUnit;
 
-        Collect(world);
-        foreach (var it in _world) WantFor(it);
-        foreach (var it in _ui) WantFor(it);
+        _drawn.Take(world);
+        foreach (var it in _drawn.World) WantFor(it.Component);
+        foreach (var it in _drawn.Canvas) WantFor(it.Component);
         if (world.Ads.BannerShown) _tex.Want(world.Sprites.Get("ad-banner"));
         if (world.Ads.InterstitialShowing) { _tex.Want(world.Sprites.Get("ad-interstitial")); _tex.Want(world.Sprites.Get("ad-close")); }
         _tex.Prepare();
@@ -122,71 +109,19 @@ public sealed class Renderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginScissorMode(box.X, box.Y, box.W, box.H);
         Raylib.DrawRectangle(box.X, box.Y, box.W, box.H, ToRl(cam.Background));
-        foreach (var it in _world) DrawItem(world, it, canvas: false);
-        foreach (var it in _ui) DrawItem(world, it, canvas: true);
+        foreach (var it in _drawn.World) DrawItem(it.Component, canvas: false);
+        foreach (var it in _drawn.Canvas) DrawItem(it.Component, canvas: true);
         DrawAds(world);
         DrawRipple(world);
         Raylib.EndScissorMode();
-        LastDrawCount = _world.Count + _ui.Count;
+        LastDrawCount = _drawn.Count;
     }
 
-    // ------------------------------------------------------------ collecting and order
+    // ------------------------------------------------------------ textures wanted
 
-    private void Collect(World world)
+    private void WantFor(Component c)
     {
-        _world.Clear(); _ui.Clear();
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            bool? onCanvas = null;
-            for (int k = 0; k < comps.Count; k++)
-            {
-                var c = comps[k];
-                if (c.Destroyed || !c.Enabled) continue;
-                Kind kind;
-                switch (c)
-                {
-                    case SpriteRenderer r when r.Sprite != null: kind = Kind.Sprite; break;
-                    case TextBase t when !string.IsNullOrEmpty(t.Text) || FieldOf(t) != null: kind = Kind.Text; break;
-                    case ParticleEmitter p when p.Particles.Count > 0: kind = Kind.Particles; break;
-                    case UiImage u when u.Sprite != null: kind = Kind.UiImage; break;
-                    default: continue;
-                }
-                var d = (IDrawable)c;
-                onCanvas ??= UiLayer.OnCanvas(o);
-                var item = new Item
-                {
-                    Layer = world.SortingLayerRank(d.SortingLayer),
-                    Order = d.SortingOrder,
-                    Z = o.Transform.Position.Z,
-                    Serial = o.Serial,
-                    Sub = k,
-                    Kind = kind,
-                    Comp = c,
-                };
-                (onCanvas.Value ? _ui : _world).Add(item);
-            }
-        }
-        _world.Sort(_cmp);
-        _ui.Sort(_cmp);
-    }
-
-    /// <summary>Sorting layer, then sorting order, then depth (farther first), then creation order.</summary>
-    private static int Compare(Item a, Item b)
-    {
-        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
-        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-        if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
-        if (a.Serial != b.Serial) return a.Serial.CompareTo(b.Serial);
-        return a.Sub.CompareTo(b.Sub);
-    }
-
-    private void WantFor(in Item it)
-    {
-        switch (it.Comp)
+        switch (c)
         {
             case SpriteRenderer r: _tex.Want(r.Sprite); break;
             case UiImage u: _tex.Want(u.Sprite); break;
@@ -209,13 +144,12 @@ public sealed class Renderer : IDisposable
         return new Vector2(_box.X + _box.W * 0.5f + (x - cx) * _ppu, _box.Y + _box.H * 0.5f - (y - cy) * _ppu);
     }
 
-    private void DrawItem(World world, in Item it, bool canvas)
+    private void DrawItem(Component c, bool canvas)
     {
-        switch (it.Kind)
+        switch (c)
         {
-            case Kind.Sprite:
+            case SpriteRenderer r:
             {
-                var r = (SpriteRenderer)it.Comp;
                 var s = r.Sprite!;
                 var m = r.Transform.WorldMatrix;
                 float x0 = -s.Pivot.X * s.Width, x1 = x0 + s.Width;
@@ -224,9 +158,8 @@ public sealed class Renderer : IDisposable
                 DrawSpriteQuad(s, m, x0, y0, x1, y1, r.FlipX, r.Color, canvas);
                 break;
             }
-            case Kind.UiImage:
+            case UiImage u:
             {
-                var u = (UiImage)it.Comp;
                 var o = u.Object;
                 var size = o.Get<UiRect>()?.Size ?? new Vector2(u.Sprite!.Width, u.Sprite.Height);
                 var m = o.Transform.WorldMatrix;
@@ -239,12 +172,11 @@ public sealed class Renderer : IDisposable
                 DrawSpriteQuad(u.Sprite!, m, -size.X / 2, -size.Y / 2, size.X / 2, size.Y / 2, false, col, canvas);
                 break;
             }
-            case Kind.Text:
-                DrawText((TextBase)it.Comp, canvas);
+            case TextBase t:
+                DrawText(t, canvas);
                 break;
-            case Kind.Particles:
+            case ParticleEmitter p:
             {
-                var p = (ParticleEmitter)it.Comp;
                 var s = ParticleSprite(p);
                 var ps = p.Particles;
                 for (int i = 0; i < ps.Count; i++)
@@ -313,7 +245,7 @@ public sealed class Renderer : IDisposable
     private void DrawText(TextBase t, bool canvas)
     {
         var o = t.Object;
-        var field = FieldOf(t);
+        var field = TextField.LabelledBy(t);
         string text = t.Text ?? "";
         var color = t.Color;
         if (text.Length == 0 && field != null && !string.IsNullOrEmpty(field.Placeholder))
@@ -369,15 +301,6 @@ public sealed class Renderer : IDisposable
         float w = MathF.Max(2, px / 14);
         var rect = new Rectangle(pos.X, pos.Y, w, px);
         Raylib.DrawRectanglePro(rect, new Vector2(-x, px / 2), -rot, ToRl(color.WithAlpha(1)));
-    }
-
-    /// <summary>The text field whose label this text is (the field is on the same object or its parent).</summary>
-    private static TextField? FieldOf(TextBase t)
-    {
-        var f = t.Object.Get<TextField>();
-        if (f != null && (f.Label == null || ReferenceEquals(f.Label, t))) return f;
-        var p = t.Object.Parent?.Get<TextField>();
-        return p != null && ReferenceEquals(p.Label, t) ? p : null;
     }
 
     // ------------------------------------------------------------ ads and feedback
