@@ -90,7 +90,8 @@ public sealed class Renderer : IDisposable
     /// <summary>Draws one frame of the world into the view box (call between BeginDrawing and EndDrawing).</summary>
     public void Draw(World world, ViewBox box)
     {
-        if (!_fontLoaded && _fontMaking is { IsCompleted: true }) _ = Font;
+        bool fontNow = !_fontLoaded && _fontMaking is { IsCompleted: true };
+        if (fontNow) _ = Font;
         var cam = world.MainCamera;
         _box = box;
         _ppu = box.H / (2f * Math.Max(0.01f, cam.OrthographicSize));
@@ -108,6 +109,9 @@ public sealed class Renderer : IDisposable
         // mirrored sprites (a negative scale) turn their quads around: draw both faces
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginScissorMode(box.X, box.Y, box.W, box.H);
+        // the graphics driver prepares its drawing code for a new kind of texture at its first use: the
+        // font's goes through that here, under the background, not in the first frame that shows text
+        if (fontNow) Raylib.DrawTextEx(Font, "Aa", new Vector2(box.X, box.Y), 8, 0, RColor.White);
         Raylib.DrawRectangle(box.X, box.Y, box.W, box.H, ToRl(cam.Background));
         foreach (var it in _drawn.World) DrawItem(it.Component, canvas: false);
         foreach (var it in _drawn.Canvas) DrawItem(it.Component, canvas: true);

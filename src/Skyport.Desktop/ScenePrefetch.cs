@@ -41,6 +41,7 @@ public sealed class ScenePrefetch
     private float _step;
     private int _loads;
     private HashSet<string> _keep = new();
+    private bool _releaseDue;
 
     public ScenePrefetch(World world, SpriteTextures textures, Func<int, IEnumerable<int>>? near = null)
     {
@@ -97,7 +98,8 @@ public sealed class ScenePrefetch
         }
         bool loadedThisFrame = _world.Scenes.LoadCount != _loads;
         _loads = _world.Scenes.LoadCount;
-        if (!loadedThisFrame && _toPreview.Count > 0)
+        if (!loadedThisFrame && _releaseDue) ReleaseUnkept();
+        else if (!loadedThisFrame && _toPreview.Count > 0)
         {
             int i = _toPreview[0];
             _toPreview.RemoveAt(0);
@@ -143,6 +145,12 @@ public sealed class ScenePrefetch
                 }
         foreach (var n in _near(index))
             if (_names.TryGetValue(n, out var names)) _keep.UnionWith(names);
+        _releaseDue = true; // in a later frame: the one that built the scene has enough to do
+    }
+
+    private void ReleaseUnkept()
+    {
+        _releaseDue = false;
         int gone = _tex.Release(Keeps);
         Released += gone;
         if (gone > 0) NativeMemoryTrim.Soon();
