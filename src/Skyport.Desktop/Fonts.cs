@@ -58,23 +58,4 @@ public static partial class Fonts
         Range(0x2713, 0x2714);
         return cps.ToArray();
     }
-
-    /// <summary>Loads the font (bilinear filtered), or raylib's own font when no file is found.</summary>
-    public static Font Load(Action<string> log)
-    {
-        var path = FindFontFile();
-        if (path != null)
-        {
-            var cps = Codepoints();
-            var f = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
-            if (f.GlyphCount > 0 && f.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                return f;
-            }
-            log($"font: could not load {path}, using the built-in font");
-        }
-        else log("font: no TrueType font found, using the built-in font");
-        return Raylib.GetFontDefault();
-    }
 }

@@ -42,6 +42,8 @@ public sealed class ScenePrefetch
     private int _loads;
     private HashSet<string> _keep = new();
     private bool _releaseDue;
+    private int _requested = -1;
+    private int _pumps;
 
     public ScenePrefetch(World world, SpriteTextures textures, Func<int, IEnumerable<int>>? near = null)
     {
@@ -50,10 +52,13 @@ public sealed class ScenePrefetch
         _near = near ?? NearScenes;
         _step = textures.Step;
         world.Scenes.Loaded += OnLoaded;
-        world.Scenes.Requested += e => Schedule(e.Index, first: true);
+        world.Scenes.Requested += OnRequested;
         world.Scenes.ReadyToLoad = IsReady;
         if (world.Scenes.CurrentIndex >= 0) OnEntered(world.Scenes.CurrentIndex);
     }
+
+    /// <summary>Frames at launch during which no other scene is looked at.</summary>
+    public const int StartFrames = 3;
 
     /// <summary>Milliseconds of texture uploads allowed per frame (at least one texture goes up each frame).</summary>
     public double UploadBudgetMs { get; set; } = 4;
@@ -98,8 +103,10 @@ public sealed class ScenePrefetch
         }
         bool loadedThisFrame = _world.Scenes.LoadCount != _loads;
         _loads = _world.Scenes.LoadCount;
+        // the first frames of a launch get the machine to themselves: the next scene can wait for them
+        bool starting = ++_pumps <= StartFrames;
         if (!loadedThisFrame && _releaseDue) ReleaseUnkept();
-        else if (!loadedThisFrame && _toPreview.Count > 0)
+        else if (!loadedThisFrame && !starting && _toPreview.Count > 0)
         {
             int i = _toPreview[0];
             _toPreview.RemoveAt(0);
@@ -122,8 +129,17 @@ public sealed class ScenePrefetch
         if (any && _inFlight.Count == 0) NativeMemoryTrim.Soon();
     }
 
+    private void OnRequested(SceneEntry e)
+    {
+        // what the asked-for scene needs is kept from now on, whether it is near or not
+        _requested = e.Index;
+        if (_names.TryGetValue(e.Index, out var names)) _keep.UnionWith(names);
+        Schedule(e.Index, first: true);
+    }
+
     private void OnLoaded(SceneEntry e)
     {
+        _requested = -1;
         // the scene's own data may differ from its preview (choices made since): read it afresh next time
         _names.Remove(e.Index);
         OnEntered(e.Index);
@@ -171,7 +187,7 @@ public sealed class ScenePrefetch
         string[] names = e == null ? Array.Empty<string>()
             : ScenePreview.SpritesOf(e, _world.Sprites).Where(s => !s.IsMissing && SizedSpriteSource.IsSafeName(s.Name)).Select(s => s.Name).Concat(HostSprites).Distinct().ToArray();
         _names[index] = names;
-        if (_world.Scenes.CurrentIndex >= 0 && _near(_world.Scenes.CurrentIndex).Contains(index)) _keep.UnionWith(names);
+        if (index == _requested || _world.Scenes.CurrentIndex >= 0 && _near(_world.Scenes.CurrentIndex).Contains(index)) _keep.UnionWith(names);
     }
 
     /// <summary>Starts reading (or rasterizing) on worker threads every sprite of the list not ready and not on its way.</summary>

@@ -88,7 +88,6 @@ public static class WindowHost
         if (!OpenWindow(o, err)) { speakers?.Dispose(); return 1; }
         var session = prepared.GetAwaiter().GetResult();
         var prefetch = new ScenePrefetch(session.World, renderer.Textures);
-        renderer.PrepareFont();
         try
         {
             bool shot = false;
@@ -116,7 +115,11 @@ public static class WindowHost
                 renderer.Draw(session.World, box);
                 if (last && o.Screenshot != null) { SaveScreenshot(o.Screenshot, err); shot = true; }
                 Raylib.EndDrawing();
-                if (session.Frames == 1) FirstFrame?.Invoke();
+                if (session.Frames == 1)
+                {
+                    renderer.PrepareFont(); // not needed for the first frame: made while the next ones run
+                    FirstFrame?.Invoke();
+                }
                 if (last) break;
             }
             if (o.Screenshot != null && !shot) err.WriteLine("skyport: the window closed before the screenshot frame");
