@@ -2,6 +2,7 @@ using System;
 using System.Buffers.Binary;
 using System.IO;
 using System.IO.Compression;
+using System.Linq;
 
 namespace Skyport.Desktop;
 
@@ -38,6 +39,17 @@ public sealed class RasterCache
         var img = SvgRaster.Render(svgPath, scale);
         if (img != null && key != null) Write(key, img);
         return img;
+    }
+
+    /// <summary>True when the cache folder holds nothing yet (a first launch, or the folder was deleted).</summary>
+    public bool LooksEmpty
+    {
+        get
+        {
+            if (Folder == null) return true;
+            try { return !Directory.Exists(Folder) || !Directory.EnumerateFiles(Folder, "*.px").Any(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+        }
     }
 
     /// <summary>Whether the cache holds this sprite at this scale (for the current version of its file).</summary>

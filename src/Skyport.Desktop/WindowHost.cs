@@ -141,6 +141,8 @@ public static class WindowHost
     /// </summary>
     private static System.Threading.Tasks.Task<GameSession> StartOffThread(LaunchOptions o, int startIndex, WindowInput input, IAudioDevice audio, Renderer renderer, TextWriter stdout, TextWriter err)
     {
+        // with nothing rasterized yet, the rasterizer's own start-up runs beside the game's
+        if (renderer.Textures.Disk.LooksEmpty) System.Threading.Tasks.Task.Run(SvgRaster.WarmUp);
         return System.Threading.Tasks.Task.Run(() =>
         {
             var session = new GameSession(o, input, audio, stdout, err);
