@@ -14,12 +14,13 @@ namespace Skyport.Desktop;
 /// Figures for the release note, each against a bare raylib program in the same run:
 /// start-up (process start to the first frame on screen) and the frame time of 2,000 sprites.
 /// </summary>
-public static class Bench
+public static partial class Bench
 {
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)
     {
         if (o.BenchChild != null) return Child(o, stdout, stderr);
         if (!WindowHost.HasDisplay()) { stderr.WriteLine(WindowHost.NoDisplayLine); return 1; }
+        if (o.BenchScene != null) return ScenesBench(o, stdout, stderr);
         if (o.BenchStart) StartUp(stdout, stderr);
         if (o.BenchDraw is int n) Draw(n, o.Frames ?? 300, stdout, stderr);
         return 0;
@@ -31,22 +32,31 @@ public static class Bench
     {
         var bare = new List<double>();
         var game = new List<double>();
+        var cold = new List<double>();
         const int runs = 5;
         for (int i = 0; i < runs; i++)
         {
             bare.Add(TimeChild("bare", stderr));
             game.Add(TimeChild("game", stderr));
+            // the same start with an empty sprite cache: every sprite of the menu is rasterized
+            var empty = Path.Combine(Path.GetTempPath(), $"skyport-bench-{Environment.ProcessId}-{i}");
+            try { cold.Add(TimeChild("game", stderr, cacheHome: empty)); }
+            finally { try { Directory.Delete(empty, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a temporary folder */ } }
         }
-        double b = Median(bare), g = Median(game);
+        double b = Median(bare), g = Median(game), c = Median(cold);
         stdout.WriteLine($"start-up to first frame (median of {runs}): bare raylib window {b:0} ms, Skyport main menu {g:0} ms, ratio {g / b:0.00}");
-        stdout.WriteLine($"  bare runs: {string.Join(", ", bare.Select(x => x.ToString("0")))} ms; game runs: {string.Join(", ", game.Select(x => x.ToString("0")))} ms");
+        stdout.WriteLine($"start-up to first frame, empty sprite cache (median of {runs}): bare raylib window {b:0} ms, Skyport main menu {c:0} ms, ratio {c / b:0.00}");
+        stdout.WriteLine($"  bare runs: {Join(bare)} ms; game runs: {Join(game)} ms; empty-cache runs: {Join(cold)} ms");
     }
 
+    private static string Join(List<double> xs) => string.Join(", ", xs.Select(x => x.ToString("0")));
+
     /// <summary>Starts this program again in a child mode and times it from start to its "first-frame" line.</summary>
-    private static double TimeChild(string mode, TextWriter stderr)
+    private static double TimeChild(string mode, TextWriter stderr, string? cacheHome = null)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (cacheHome != null) psi.Environment["XDG_CACHE_HOME"] = cacheHome;
         var entry = typeof(Bench).Assembly.Location;
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(entry);
         psi.ArgumentList.Add("--bench-child");
@@ -140,31 +150,31 @@ public static class Bench
             world.Scenes.LoadNow(0);
             using var renderer = new Renderer(dir, stderr.WriteLine);
 
-            // the bare loop: the same texture, the same quads, DrawTexturePro
-            var img = SvgRaster.Render(Path.Combine(dir ?? ".", spriteName + ".svg"), SvgRaster.Quantize(0.72f));
-            if (img == null) { stderr.WriteLine("bench: the sprite could not be rasterized"); return; }
-            Texture2D tex;
-            unsafe
-            {
-                fixed (byte* p = img.Rgba)
-                    tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-            }
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            var rnd = new System.Random(1);
-            var pos = new Vector2[count]; var rot = new float[count]; var spinB = new float[count];
+            // the bare loop: the very texture the renderer made for the sprite, the same sprites where the
+            // scene puts them at the start, spinning as fast, drawn with DrawTexturePro
+            var box0 = ViewBox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), world.MainCamera.Aspect);
+            for (int i = 0; i < 3; i++) { Raylib.BeginDrawing(); renderer.Draw(world, box0); Raylib.EndDrawing(); }
+            var star = world.Sprites.Get(spriteName);
+            if (!renderer.Textures.TryGet(star, out var tex)) { stderr.WriteLine("bench: the sprite could not be rasterized"); return; }
+            var spinner = world.Objects.First(x => x.Name == "Spinner").Get<Spinner>()!;
+            float ppu = box0.H / (2f * world.MainCamera.OrthographicSize);
+            var pos = new Vector2[count]; var rot = new float[count]; var spinB = spinner.Spins.ToArray();
             for (int i = 0; i < count; i++)
             {
-                pos[i] = new Vector2((float)rnd.NextDouble() * 1280, (float)rnd.NextDouble() * 720);
-                rot[i] = (float)rnd.NextDouble() * 360; spinB[i] = (float)rnd.NextDouble() * 180 - 90;
+                var p = spinner.Items[i].Position;
+                pos[i] = new Vector2(box0.X + box0.W * 0.5f + p.X * ppu, box0.Y + box0.H * 0.5f - p.Y * ppu);
+                rot[i] = -spinner.Items[i].LocalEulerAngles.Z;
             }
-            float side = quadPx * img.Width / (float)img.Height;
+            var bg = world.MainCamera.Background;
+            var bgColor = new RColor((byte)(bg.R * 255), (byte)(bg.G * 255), (byte)(bg.B * 255), (byte)255);
+            float side = quadPx * star.Width / star.Height;
 
             double BareFrame()
             {
                 long t0 = Stopwatch.GetTimestamp();
-                for (int i = 0; i < count; i++) rot[i] += spinB[i] / 60f;
+                for (int i = 0; i < count; i++) rot[i] -= spinB[i] / 60f;
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new RColor((byte)143, (byte)211, (byte)255, (byte)255));
+                Raylib.ClearBackground(bgColor);
                 var src = new Rectangle(0, 0, tex.Width, tex.Height);
                 for (int i = 0; i < count; i++)
                     Raylib.DrawTexturePro(tex, src, new Rectangle(pos[i].X, pos[i].Y, side, quadPx), new Vector2(side / 2, quadPx / 2), rot[i], RColor.White);
@@ -194,7 +204,6 @@ public static class Bench
             }
             double b = Median(bare), g = Median(game);
             stdout.WriteLine($"drawing {count} sprites ({quadPx:0} px, rotated), median of {bare.Count} frames each: bare raylib loop {b:0.00} ms, Skyport scene {g:0.00} ms, ratio {g / b:0.00}");
-            Raylib.UnloadTexture(tex);
         }
         finally { Raylib.CloseWindow(); }
     }

@@ -27,6 +27,8 @@ public sealed record LaunchOptions
     public bool BenchStart { get; init; }
     /// <summary>Measures drawing this many sprites against a bare loop and exits.</summary>
     public int? BenchDraw { get; init; }
+    /// <summary>Plays this scene's demo (a build index or name, or "all") in the window and prints its frame times.</summary>
+    public string? BenchScene { get; init; }
     /// <summary>Internal: a timed child run of the start-up benchmark ("bare" or "game").</summary>
     public string? BenchChild { get; init; }
 }
@@ -49,6 +51,7 @@ public static class CommandLine
   --memory-report      print memory figures each time the main menu comes round
   --bench-start        measure start-up against a bare window
   --bench-draw N       measure drawing N sprites against a bare loop
+  --bench-scene I|all  play a scene's demo (or every scene's) and print its frame times
   --help               show this text";
 
     /// <summary>Parses the arguments; on failure returns null and a one-line reason.</summary>
@@ -118,6 +121,13 @@ public static class CommandLine
                     o = o with { BenchDraw = n };
                     break;
                 }
+                case "--bench-scene":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) { error = "--bench-scene needs a scene index or name, or all"; return null; }
+                    o = o with { BenchScene = v.Trim() };
+                    break;
+                }
                 case "--bench-child":
                 {
                     var v = Value();
@@ -142,7 +152,7 @@ public static class CommandLine
         if (o.Windowed && o.Fullscreen) { error = "choose one of --windowed and --fullscreen"; return null; }
         if (o.Screenshot != null && WindowHost.ScreenshotFile(o.Screenshot) == null) { error = $"--screenshot needs a file name, not a folder: '{o.Screenshot}'"; return null; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window (drop --headless)"; return null; }
-        if (o.Headless && (o.BenchStart || o.BenchDraw != null || o.BenchChild != null)) { error = "the benchmarks need a window (drop --headless)"; return null; }
+        if (o.Headless && (o.BenchStart || o.BenchDraw != null || o.BenchChild != null || o.BenchScene != null)) { error = "the benchmarks need a window (drop --headless)"; return null; }
         return o;
     }
 }

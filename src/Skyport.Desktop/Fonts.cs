@@ -8,7 +8,7 @@ using Skyport.Engine;
 namespace Skyport.Desktop;
 
 /// <summary>Finds the game's TrueType font on the system and loads it with the Latin letters.</summary>
-public static class Fonts
+public static partial class Fonts
 {
     public const string FallbackPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
@@ -61,26 +61,5 @@ public static class Fonts
         Range(0x2605, 0x2606);
         Range(0x2713, 0x2714);
         return cps.ToArray();
-    }
-
-    /// <summary>Loads the font (bilinear filtered), or raylib's own font when no file is found.</summary>
-    public static Font Load(Action<string> log)
-    {
-        var path = FindFontFile();
-        if (path != null)
-        {
-            var cps = Codepoints();
-            // read like every other file of ours: a regular file of a sane size, never a pipe or a device
-            var file = BoundedFile.Read(path, MaxFontBytes);
-            var f = file.Ok ? Raylib.LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), file.Bytes!, BaseSize, cps, cps.Length) : default;
-            if (f.GlyphCount > 0 && f.Texture.Id != 0)
-            {
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                return f;
-            }
-            log($"font: could not load {path}, using the built-in font");
-        }
-        else log("font: no TrueType font found, using the built-in font");
-        return Raylib.GetFontDefault();
     }
 }

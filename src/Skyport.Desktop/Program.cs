@@ -28,12 +28,18 @@ public static class Program
             return 2;
         }
 
+        if (o.BenchScene != null && !string.Equals(o.BenchScene, "all", StringComparison.OrdinalIgnoreCase) && GameSession.ResolveScene(o.BenchScene) == null)
+        {
+            stderr.WriteLine($"skyport: the build has no scene '{o.BenchScene}' to time (give an index, a name or all)");
+            stderr.WriteLine(CommandLine.Usage);
+            return 2;
+        }
         // a display that is set but cannot be opened must be found before the window library tries
         if (!o.Headless && DisplayProbe.Problem() is { } noDisplay) { stderr.WriteLine(noDisplay); return 1; }
 
         try
         {
-            if (o.BenchStart || o.BenchDraw != null || o.BenchChild != null) return Bench.Run(o, stdout, stderr);
+            if (o.BenchStart || o.BenchDraw != null || o.BenchChild != null || o.BenchScene != null) return Bench.Run(o, stdout, stderr);
             return o.Headless ? RunHeadless(o, start.Value, stdout, stderr) : WindowHost.Run(o, start.Value, stdout, stderr);
         }
         catch (Exception e)

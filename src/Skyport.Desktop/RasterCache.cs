@@ -2,6 +2,7 @@ using System;
 using System.Buffers.Binary;
 using System.IO;
 using System.IO.Compression;
+using System.Linq;
 using Skyport.Engine;
 
 namespace Skyport.Desktop;
@@ -42,6 +43,25 @@ public sealed class RasterCache
         // only what the entry's name promises is stored, so every stored entry can be checked on reading
         if (img != null && entry != null && (img.Width, img.Height) == size) Write(entry, img);
         return img;
+    }
+
+    /// <summary>True when the cache folder holds nothing yet (a first launch, or the folder was deleted).</summary>
+    public bool LooksEmpty
+    {
+        get
+        {
+            if (Folder == null) return true;
+            try { return !Directory.Exists(Folder) || !Directory.EnumerateFiles(Folder, "*.px").Any(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+        }
+    }
+
+    /// <summary>Whether the cache holds this sprite at this scale (for the current version of its file).</summary>
+    public bool Has(string svgPath, float scale)
+    {
+        if (!(scale > 0) || Folder == null) return false;
+        var file = BoundedFile.Read(svgPath, SizedSpriteSource.MaxSvgBytes);
+        return file.Ok && EntryFor(svgPath, file.Bytes!, scale, out _) is { } entry && File.Exists(entry);
     }
 
     /// <summary>The entry's file, and the pixel size the drawing needs at this scale; null without a folder or a readable size.</summary>

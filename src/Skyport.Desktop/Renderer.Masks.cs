@@ -44,6 +44,24 @@ public sealed partial class Renderer
     /// <summary>Pictures drawn into off screen this frame (paint layers painted, masked runs), for tests and benches.</summary>
     public int OffscreenPasses { get; private set; }
 
+    /// <summary>The masks and paint layers of this frame (live, their objects active).</summary>
+    private void CollectMasksAndPaints(World world)
+    {
+        _masks.Clear(); _paints.Clear();
+        foreach (var it in _drawn.World) if (it.Component is PaintLayer pl) _paints.Add(pl);
+        foreach (var it in _drawn.Canvas) if (it.Component is PaintLayer pl) _paints.Add(pl);
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy || o.Get<MaskShape>() is not { Enabled: true, Sprite: not null } m || m.Destroyed) continue;
+            _masks.Add(m);
+        }
+    }
+
+    /// <summary>Hidden wherever a mask lies: a maskable sprite, or a maskable paint layer.</summary>
+    private static bool Masked(Component c) => c is SpriteRenderer { Maskable: true } or PaintLayer { Maskable: true };
+
     /// <summary>Notes the textures of the masks and of the strokes each paint layer takes this frame.</summary>
     private void WantMasksAndStrokes()
     {
@@ -139,20 +157,21 @@ public sealed partial class Renderer
     }
 
     /// <summary>The world items in draw order, with each run of maskable items cut by the live masks.</summary>
-    private void DrawWorldItems(World world)
+    private void DrawWorldItems()
     {
         DropMasksOutOfView();
-        for (int i = 0; i < _world.Count; i++)
+        var items = _drawn.World;
+        for (int i = 0; i < items.Count; i++)
         {
-            if (!_world[i].Masked || _masks.Count == 0) { DrawItem(world, _world[i], canvas: false); continue; }
+            if (!Masked(items[i].Component) || _masks.Count == 0) { DrawItem(items[i].Component, canvas: false); continue; }
             int end = i;
-            while (end < _world.Count && _world[end].Masked) end++;
-            DrawMaskedRun(world, i, end);
+            while (end < items.Count && Masked(items[end].Component)) end++;
+            DrawMaskedRun(i, end);
             i = end - 1;
         }
     }
 
-    private void DrawMaskedRun(World world, int from, int to)
+    private void DrawMaskedRun(int from, int to)
     {
         var box = _box;
         if (!_hasMaskTarget || _maskTarget.Texture.Width != box.W || _maskTarget.Texture.Height != box.H)
@@ -171,7 +190,7 @@ public sealed partial class Renderer
         {
             _inRun = true;
             BeginPictureBlend();
-            for (int k = from; k < to; k++) DrawItem(world, _world[k], canvas: false);
+            for (int k = from; k < to; k++) DrawItem(_drawn.World[k].Component, canvas: false);
             _inRun = false;
             // each mask takes away as much of the picture as its own alpha
             Raylib.EndBlendMode();
@@ -208,7 +227,7 @@ public sealed partial class Renderer
         for (int k = from; k < to; k++)
         {
             Bounds b;
-            switch (_world[k].Comp)
+            switch (_drawn.World[k].Component)
             {
                 case SpriteRenderer r: b = r.Bounds; break;
                 case PaintLayer pl: b = Bounds.Transformed(Vector3.Zero, new Vector3(pl.Size, 0), pl.Transform.WorldMatrix); break;

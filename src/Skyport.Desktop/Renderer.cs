@@ -29,27 +29,13 @@ public readonly record struct ViewBox(int X, int Y, int W, int H)
 /// <summary>Draws a world into the window: sprites, text, particles, the canvas, the house ads and the touch ripple.</summary>
 public sealed partial class Renderer : IDisposable
 {
-    private enum Kind : byte { Sprite, Text, Particles, UiImage, Paint }
-
-    private struct Item
-    {
-        public int Layer, Order;
-        public float Z;
-        public long Serial;
-        public int Sub;
-        public Kind Kind;
-        /// <summary>Hidden wherever a mask lies (see Renderer.Masks.cs).</summary>
-        public bool Masked;
-        public Component Comp;
-    }
-
     private readonly SpriteTextures _tex;
     private readonly Action<string> _log;
-    private readonly List<Item> _world = new(), _ui = new();
+    private readonly DrawablesSnapshot _drawn = new();
     private readonly Dictionary<string, Sprite> _particleSprites = new();
-    private readonly Comparison<Item> _cmp = Compare;
     private Font _font;
     private bool _fontLoaded;
+    private System.Threading.Tasks.Task<Fonts.Prepared?>? _fontMaking;
 
     // the view of the frame being drawn
     private ViewBox _box;
@@ -62,6 +48,9 @@ public sealed partial class Renderer : IDisposable
         _tex = new SpriteTextures(spriteDir, log, disk);
     }
 
+    /// <summary>Starts making the font on a worker thread; the first frame after it is done uploads it.</summary>
+    public void PrepareFont() => _fontMaking ??= Fonts.PrepareAsync();
+
     public SpriteTextures Textures => _tex;
     public int LastDrawCount { get; private set; }
 
@@ -69,7 +58,14 @@ public sealed partial class Renderer : IDisposable
     {
         get
         {
-            if (!_fontLoaded) { _font = Fonts.Load(_log); _fontLoaded = true; }
+            if (!_fontLoaded)
+            {
+                Fonts.Prepared? made = null;
+                try { made = (_fontMaking ??= Fonts.PrepareAsync()).GetAwaiter().GetResult(); }
+                catch (Exception e) when (e is not OutOfMemoryException) { _log($"font: could not be made ({e.Message})"); }
+                _font = Fonts.Finish(made, _log);
+                _fontLoaded = true;
+            }
             return _font;
         }
     }
@@ -84,8 +80,8 @@ public sealed partial class Renderer : IDisposable
             foreach (var c in o.Components)
             {
                 if (c is SpriteRenderer { Sprite: { IsMissing: false } s }) names.Add(s.Name);
-                else if (c is UiImage { Sprite: { IsMissing: false } u }) names.Add(u.Name);
                 else if (c is MaskShape { Sprite: { IsMissing: false } m }) names.Add(m.Name);
+                else if (c is UiImage { Sprite: { IsMissing: false } u }) names.Add(u.Name);
             }
         }
         float ppu = viewHeight / (2f * Math.Max(0.01f, world.MainCamera.OrthographicSize));
@@ -99,6 +95,8 @@ public sealed partial class Renderer : IDisposable
     /// </summary>
     public void Draw(World world, ViewBox box, ViewBox? strip = null)
     {
+        bool fontNow = !_fontLoaded && _fontMaking is { IsCompleted: true };
+        if (fontNow) _ = Font;
         var cam = world.MainCamera;
         _box = box;
         _ppu = box.H / (2f * Math.Max(0.01f, cam.OrthographicSize));
@@ -106,9 +104,10 @@ public sealed partial class Renderer : IDisposable
         _cam = new Vector2(cp.X, cp.Y);
         _tex.Scale = _ppu / SizedSpriteSource.PixelsPerUnit;
 
-        Collect(world);
-        foreach (var it in _world) WantFor(it);
-        foreach (var it in _ui) WantFor(it);
+        _drawn.Take(world);
+        foreach (var it in _drawn.World) WantFor(it.Component);
+        foreach (var it in _drawn.Canvas) WantFor(it.Component);
+        CollectMasksAndPaints(world);
         WantMasksAndStrokes();
         if (world.Ads.BannerShown) _tex.Want(world.Sprites.Get("ad-banner"));
         if (world.Ads.InterstitialShowing) { _tex.Want(world.Sprites.Get("ad-interstitial")); _tex.Want(world.Sprites.Get("ad-close")); }
@@ -118,79 +117,24 @@ public sealed partial class Renderer : IDisposable
         // mirrored sprites (a negative scale) turn their quads around: draw both faces
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginScissorMode(box.X, box.Y, box.W, box.H);
+        // the graphics driver prepares its drawing code for a new kind of texture at its first use: the
+        // font's goes through that here, under the background, not in the first frame that shows text
+        if (fontNow) Raylib.DrawTextEx(Font, "Aa", new Vector2(box.X, box.Y), 8, 0, RColor.White);
         Raylib.DrawRectangle(box.X, box.Y, box.W, box.H, ToRl(cam.Background));
-        DrawWorldItems(world);
-        foreach (var it in _ui) DrawItem(world, it, canvas: true);
+        DrawWorldItems();
+        foreach (var it in _drawn.Canvas) DrawItem(it.Component, canvas: true);
         if (strip == null) DrawAds(world);
         DrawRipple(world);
         Raylib.EndScissorMode();
         if (strip is { } st) DrawStripAndInterstitial(world, st);
-        LastDrawCount = _world.Count + _ui.Count;
+        LastDrawCount = _drawn.Count;
     }
 
-    // ------------------------------------------------------------ collecting and order
+    // ------------------------------------------------------------ textures wanted
 
-    private void Collect(World world)
+    private void WantFor(Component c)
     {
-        _world.Clear(); _ui.Clear();
-        _masks.Clear(); _paints.Clear();
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            bool? onCanvas = null;
-            bool painted = PaintLayer.PaintsInto(o);
-            for (int k = 0; k < comps.Count; k++)
-            {
-                var c = comps[k];
-                if (c.Destroyed || !c.Enabled) continue;
-                Kind kind;
-                bool masked = false;
-                switch (c)
-                {
-                    case SpriteRenderer r when r.Sprite != null && !painted: kind = Kind.Sprite; masked = r.Maskable; break;
-                    case PaintLayer pl: kind = Kind.Paint; masked = pl.Maskable; _paints.Add(pl); break;
-                    case MaskShape m when m.Sprite != null: _masks.Add(m); continue;
-                    case TextBase t when !string.IsNullOrEmpty(t.Text) || FieldOf(t) != null: kind = Kind.Text; break;
-                    case ParticleEmitter p when p.Particles.Count > 0: kind = Kind.Particles; break;
-                    case UiImage u when u.Sprite != null: kind = Kind.UiImage; break;
-                    default: continue;
-                }
-                var d = (IDrawable)c;
-                onCanvas ??= UiLayer.OnCanvas(o);
-                var item = new Item
-                {
-                    Layer = world.SortingLayerRank(d.SortingLayer),
-                    Order = d.SortingOrder,
-                    Z = o.Transform.Position.Z,
-                    Serial = o.Serial,
-                    Sub = k,
-                    Kind = kind,
-                    Masked = masked,
-                    Comp = c,
-                };
-                (onCanvas.Value ? _ui : _world).Add(item);
-            }
-        }
-        _world.Sort(_cmp);
-        _ui.Sort(_cmp);
-    }
-
-    /// <summary>Sorting layer, then sorting order, then depth (farther first), then creation order.</summary>
-    private static int Compare(Item a, Item b)
-    {
-        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
-        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-        if (a.Z != b.Z) return b.Z.CompareTo(a.Z);
-        if (a.Serial != b.Serial) return a.Serial.CompareTo(b.Serial);
-        return a.Sub.CompareTo(b.Sub);
-    }
-
-    private void WantFor(in Item it)
-    {
-        switch (it.Comp)
+        switch (c)
         {
             case SpriteRenderer r: _tex.Want(r.Sprite); break;
             case UiImage u: _tex.Want(u.Sprite); break;
@@ -213,13 +157,12 @@ public sealed partial class Renderer : IDisposable
         return new Vector2(_box.X + _box.W * 0.5f + (x - cx) * _ppu, _box.Y + _box.H * 0.5f - (y - cy) * _ppu);
     }
 
-    private void DrawItem(World world, in Item it, bool canvas)
+    private void DrawItem(Component c, bool canvas)
     {
-        switch (it.Kind)
+        switch (c)
         {
-            case Kind.Sprite:
+            case SpriteRenderer r:
             {
-                var r = (SpriteRenderer)it.Comp;
                 var s = r.Sprite!;
                 var m = r.Transform.WorldMatrix;
                 float x0 = -s.Pivot.X * s.Width, x1 = x0 + s.Width;
@@ -228,9 +171,8 @@ public sealed partial class Renderer : IDisposable
                 DrawSpriteQuad(s, m, x0, y0, x1, y1, r.FlipX, r.Color, canvas);
                 break;
             }
-            case Kind.UiImage:
+            case UiImage u:
             {
-                var u = (UiImage)it.Comp;
                 var o = u.Object;
                 var size = o.Get<UiRect>()?.Size ?? new Vector2(u.Sprite!.Width, u.Sprite.Height);
                 var m = o.Transform.WorldMatrix;
@@ -243,15 +185,14 @@ public sealed partial class Renderer : IDisposable
                 DrawSpriteQuad(u.Sprite!, m, -size.X / 2, -size.Y / 2, size.X / 2, size.Y / 2, false, col, canvas);
                 break;
             }
-            case Kind.Text:
-                DrawText((TextBase)it.Comp, canvas);
+            case TextBase t:
+                DrawText(t, canvas);
                 break;
-            case Kind.Paint:
-                DrawPaint((PaintLayer)it.Comp, canvas);
+            case PaintLayer pl:
+                DrawPaint(pl, canvas);
                 break;
-            case Kind.Particles:
+            case ParticleEmitter p:
             {
-                var p = (ParticleEmitter)it.Comp;
                 var s = ParticleSprite(p);
                 var ps = p.Particles;
                 for (int i = 0; i < ps.Count; i++)
@@ -320,7 +261,7 @@ public sealed partial class Renderer : IDisposable
     private void DrawText(TextBase t, bool canvas)
     {
         var o = t.Object;
-        var field = FieldOf(t);
+        var field = TextField.LabelledBy(t);
         string text = t.Text ?? "";
         var color = t.Color;
         if (text.Length == 0 && field != null && !string.IsNullOrEmpty(field.Placeholder))
@@ -378,15 +319,6 @@ public sealed partial class Renderer : IDisposable
         Raylib.DrawRectanglePro(rect, new Vector2(-x, px / 2), -rot, ToRl(color.WithAlpha(1)));
     }
 
-    /// <summary>The text field whose label this text is (the field is on the same object or its parent).</summary>
-    private static TextField? FieldOf(TextBase t)
-    {
-        var f = t.Object.Get<TextField>();
-        if (f != null && (f.Label == null || ReferenceEquals(f.Label, t))) return f;
-        var p = t.Object.Parent?.Get<TextField>();
-        return p != null && ReferenceEquals(p.Label, t) ? p : null;
-    }
-
     // ------------------------------------------------------------ ads and feedback
 
     private void DrawAds(World world)
@@ -421,17 +353,17 @@ public sealed partial class Renderer : IDisposable
             float h = strip.H * 0.92f, w = s.Height > 0 ? h * s.Width / s.Height : h * 8;
             if (w > strip.W * 0.98f) { h *= strip.W * 0.98f / w; w = strip.W * 0.98f; }
             DrawScreenSprite(s, strip.X + (strip.W - w) / 2, strip.Y + (strip.H - h) / 2, w, h);
-            foreach (var it in _world) ShadeStrip(it, strip);
-            foreach (var it in _ui) ShadeStrip(it, strip);
+            foreach (var it in _drawn.World) ShadeStrip(it.Component, strip);
+            foreach (var it in _drawn.Canvas) ShadeStrip(it.Component, strip);
         }
         if (!ads.InterstitialShowing) return;
         Raylib.DrawRectangle(0, 0, Math.Max(_box.X + _box.W, strip.X + strip.W), Math.Max(_box.Y + _box.H, strip.Y + strip.H), new RColor(0, 0, 0, 150));
         DrawInterstitialCard(world);
     }
 
-    private void ShadeStrip(in Item it, ViewBox strip)
+    private void ShadeStrip(Component c, ViewBox strip)
     {
-        if (it.Comp is not SpriteRenderer { CoversBannerStrip: true } r || r.Sprite == null) return;
+        if (c is not SpriteRenderer { CoversBannerStrip: true } r || r.Sprite == null) return;
         DrawScreenSprite(r.Sprite, strip.X, strip.Y, strip.W, strip.H, ToRl(r.Color));
     }
 

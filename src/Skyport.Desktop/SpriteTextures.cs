@@ -14,7 +14,7 @@ namespace Skyport.Desktop;
 /// again when the scale changes (window resized, full screen). Sprites first needed in the same frame
 /// are rasterized in parallel.
 /// </summary>
-public sealed unsafe class SpriteTextures : IDisposable
+public sealed unsafe partial class SpriteTextures : IDisposable
 {
     private sealed class Entry { public Texture2D Tex; public float Scale; public bool Failed; }
 

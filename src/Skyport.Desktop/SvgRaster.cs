@@ -70,6 +70,26 @@ public static class SvgRaster
     }
 
     /// <summary>
+    /// Rasterizes a tiny drawing once, so that the libraries behind <see cref="Render"/> are loaded and
+    /// their code compiled (a one-off cost of a good tenth of a second) before the first real sprite asks.
+    /// </summary>
+    public static void WarmUp()
+    {
+        const string tiny = "<svg xmlns='http://www.w3.org/2000/svg' width='8' height='8'><rect x='1' y='1' width='6' height='6' rx='2' fill='#FFD23F' stroke='#22313F' stroke-width='1'/></svg>";
+        try
+        {
+            using var svg = new SKSvg();
+            using var ms = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(tiny));
+            using var pic = svg.Load(ms);
+            if (pic == null) return;
+            using var bmp = new SKBitmap(new SKImageInfo(8, 8, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+            using var canvas = new SKCanvas(bmp);
+            canvas.DrawPicture(pic);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { /* the first real sprite pays instead */ }
+    }
+
+    /// <summary>
     /// Gives fully transparent pixels the colour of an opaque neighbour, so bilinear filtering at the
     /// edge of a shape does not blend towards black.
     /// </summary>

@@ -125,17 +125,22 @@ public static class WindowHost
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return 1; }
         RaylibHooks.Install(o.Verbose, err);
         Action<string> note = line => { lock (err) err.WriteLine(GameSession.OwnPrefix + line); };
-        // The scene is built and its sprites start rasterizing on worker threads before the window
-        // opens, so the two overlap and the first frame comes sooner.
         Speakers? speakers = o.Mute ? null : Speakers.Open(note, quiet: !o.Verbose);
         IAudioDevice audio = speakers != null ? speakers : new SilentAudio();
         using var input = new WindowInput();
-        var session = new GameSession(o, input, audio, stdout, err);
         var assets = AssetLocator.FindAssets();
         var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, new RasterCache(RasterCache.DefaultFolder()));
-        session.Start(startIndex);
-        renderer.Prefetch(session.World, ViewBox.Fit(StartWidth, StartHeight, session.World.MainCamera.Aspect).H);
-        if (!OpenWindow(o, err)) { renderer.Dispose(); speakers?.Dispose(); return 1; }
+        // the game and its first scene are built, and their sprites start rasterizing, on a worker while the window opens
+        var prepared = StartOffThread(o, startIndex, input, audio, renderer, stdout, err);
+        if (!OpenWindow(o, err))
+        {
+            try { prepared.Wait(); } catch (AggregateException) { /* the window could not open: that is the one line said */ }
+            renderer.Dispose();
+            speakers?.Dispose();
+            return 1;
+        }
+        var session = prepared.GetAwaiter().GetResult();
+        var prefetch = new ScenePrefetch(session.World, renderer.Textures);
         try
         {
             bool shot = false, shotFailed = false;
@@ -153,6 +158,7 @@ public static class WindowHost
 
                 float dt = o.Dt ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
                 session.Step(dt);
+                prefetch.Pump();
 
                 if (session.World.App.CursorVisible) { if (Raylib.IsCursorHidden()) Raylib.ShowCursor(); }
                 else if (!Raylib.IsCursorHidden()) Raylib.HideCursor();
@@ -163,7 +169,11 @@ public static class WindowHost
                 renderer.Draw(session.World, box, layout.Strip);
                 if (last && o.Screenshot != null) { shotFailed = !SaveScreenshot(o.Screenshot, err); shot = true; }
                 Raylib.EndDrawing();
-                if (session.Frames == 1) FirstFrame?.Invoke();
+                if (session.Frames == 1)
+                {
+                    renderer.PrepareFont(); // not needed for the first frame: made while the next ones run
+                    FirstFrame?.Invoke();
+                }
                 if (last) break;
             }
             if (o.Screenshot != null && !shot) { err.WriteLine("skyport: the window closed before the screenshot frame"); shotFailed = true; }
@@ -182,6 +192,24 @@ public static class WindowHost
     /// <summary>The game view and, while the house banner shows, its strip below the view.</summary>
     private static ViewLayout Layout(World world) =>
         ViewLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), world.MainCamera.Aspect, world.Ads.BannerShown);
+
+    /// <summary>
+    /// While the window opens on this thread, a worker builds the game and its first scene and starts
+    /// reading that scene's sprites. The world is handed over when the window is up (it runs on the
+    /// drawing thread from then on; each step makes it current there).
+    /// </summary>
+    private static System.Threading.Tasks.Task<GameSession> StartOffThread(LaunchOptions o, int startIndex, WindowInput input, IAudioDevice audio, Renderer renderer, TextWriter stdout, TextWriter err)
+    {
+        // with nothing rasterized yet, the rasterizer's own start-up runs beside the game's
+        if (renderer.Textures.Disk.LooksEmpty) System.Threading.Tasks.Task.Run(SvgRaster.WarmUp);
+        return System.Threading.Tasks.Task.Run(() =>
+        {
+            var session = new GameSession(o, input, audio, stdout, err);
+            session.Start(startIndex);
+            renderer.Prefetch(session.World, ViewBox.Fit(StartWidth, StartHeight, session.World.MainCamera.Aspect).H);
+            return session;
+        });
+    }
 
     /// <summary>
     /// Reads back the frame drawn so far and writes it as a PNG (any folder; ".png" is added to a name

@@ -29,6 +29,11 @@ public sealed class CommandLineTests : DesktopTest
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--headless", "--bench-draw", "2000")]
     [InlineData("--bench-draw", "0")]
+    [InlineData("--bench-scene")]
+    [InlineData("--bench-scene", "--mute")]
+    [InlineData("--bench-scene", "99")]
+    [InlineData("--bench-scene", "NoSuchScene")]
+    [InlineData("--headless", "--bench-scene", "all")]
     public void Bad_arguments_print_the_usage_and_exit_2_without_a_stack_trace(params string[] args)
     {
         var (code, stdout, stderr) = RunProgram(args);
@@ -52,6 +57,10 @@ public sealed class CommandLineTests : DesktopTest
         Assert.Equal(0.0166667f, o.Dt!.Value, 6);
         Assert.True(o.Headless && o.Mute && o.Demo);
         Assert.False(o.Fullscreen || o.Windowed);
+
+        var bench = CommandLine.Parse(new[] { "--bench-scene=all", "--verbose" }, out error);
+        Assert.Null(error);
+        Assert.Equal("all", bench!.BenchScene);
 
         var empty = CommandLine.Parse(Array.Empty<string>(), out error);
         Assert.Null(error);

@@ -208,4 +208,19 @@ public sealed class WindowSmokeTests : DesktopTest
             Assert.True(Plate(At(x, y)), $"the plate at the bite ({x}, {y}), not {At(x, y)}");
         Assert.False(Plate(At(-1.1f, -0.4f)), $"the cookie where nobody bit, not {At(-1.1f, -0.4f)}");
     }
+
+    [NeedsXvfbFact]
+    public void The_scene_benchmark_plays_a_scene_in_the_window_and_prints_its_frame_times()
+    {
+        var (code, stdout, stderr) = RunInWindow("--bench-scene", "08PlaneService");
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var m = System.Text.RegularExpressions.Regex.Match(line,
+            @"^bench-scene: 08PlaneService \(8\) mean=(\S+) p99=(\S+) worst=(\S+) first=(\S+) change=(\S+) bare=(\S+)$");
+        Assert.True(m.Success, line);
+        var ms = new double[6];
+        for (int i = 0; i < 6; i++) Assert.True(double.TryParse(m.Groups[i + 1].Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out ms[i]) && ms[i] > 0, line);
+        Assert.True(ms[0] <= ms[1] && ms[1] <= ms[2], $"mean, 99th percentile and worst are in order: {line}");
+        Assert.True(ms[4] >= ms[3], $"the change covers the first frame: {line}");
+    }
 }

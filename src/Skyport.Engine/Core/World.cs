@@ -113,6 +113,9 @@ public sealed partial class World
     /// <summary>Makes this the world that the static facades (<see cref="Time"/>, <see cref="Log"/>...) talk to.</summary>
     public void MakeCurrent() => _current = this;
 
+    /// <summary>Puts back the world that was current before a scratch world was made (which makes itself current).</summary>
+    internal static void Restore(World? previous) => _current = previous;
+
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 

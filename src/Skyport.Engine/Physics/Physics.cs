@@ -339,20 +339,14 @@ public sealed partial class World
         }
     }
 
-    /// <summary>True when <paramref name="a"/> should take the pointer before <paramref name="b"/>.</summary>
+    /// <summary>
+    /// True when <paramref name="a"/> should take the pointer before <paramref name="b"/>: the nearer front
+    /// face, and at equal depth the one drawn on top (<see cref="DrawKey"/>).
+    /// </summary>
     internal static bool PicksBefore(Collider a, Collider b)
     {
         float za = a.FrontZ, zb = b.FrontZ;
         if (MathF.Abs(za - zb) > 1e-3f) return za < zb;
-        var ka = DrawKey(a.Object); var kb = DrawKey(b.Object);
-        if (ka.layer != kb.layer) return ka.layer > kb.layer;
-        if (ka.order != kb.order) return ka.order > kb.order;
-        return a.Object.Serial > b.Object.Serial;
-    }
-
-    internal static (int layer, int order) DrawKey(SceneObject o)
-    {
-        var r = o.Get<IDrawable>();
-        return r == null ? (0, int.MinValue) : (o.World.SortingLayerRank(r.SortingLayer), r.SortingOrder);
+        return DrawKeyOf(a.Object).CompareTo(DrawKeyOf(b.Object)) > 0;
     }
 }

@@ -36,6 +36,7 @@ public sealed class SceneDirector
 {
     private readonly World _w;
     private SceneEntry? _pending;
+    private double _askedAt;
     internal SceneDirector(World w) { _w = w; }
 
     public int CurrentIndex { get; private set; } = -1;
@@ -45,29 +46,49 @@ public sealed class SceneDirector
     public string? PendingName => _pending?.Name;
     /// <summary>Raised after a scene has been built and its objects' creation hooks have run.</summary>
     public event Action<SceneEntry>? Loaded;
+    /// <summary>Raised when a load is asked for, before the scene is built (a host starts getting its pictures ready).</summary>
+    public event Action<SceneEntry>? Requested;
+
+    /// <summary>
+    /// The host's say on when an asked-for scene may be built: while this returns false the load waits
+    /// and the scene on screen goes on, for at most <see cref="MaxHoldSeconds"/> of game time. Null builds at once.
+    /// <see cref="LoadNow(int)"/> never waits.
+    /// </summary>
+    public Func<SceneEntry, bool>? ReadyToLoad { get; set; }
+    public double MaxHoldSeconds { get; set; } = 0.5;
 
     /// <summary>Loads the scene at a build index at the end of this frame; an index outside the build is logged and ignored.</summary>
     public void Load(int index)
     {
         var e = _w.Services.Build.ByIndex(index);
         if (e == null) { _w.Log.Write($"no scene at build index {index}"); return; }
-        _pending = e;
+        Ask(e);
     }
 
     public void Load(string name)
     {
         var e = _w.Services.Build.ByName(name);
         if (e == null) { _w.Log.Write($"no scene named '{name}'"); return; }
+        Ask(e);
+    }
+
+    private void Ask(SceneEntry e)
+    {
+        bool fresh = !ReferenceEquals(_pending, e);
         _pending = e;
+        if (!fresh) return;
+        _askedAt = _w.Clock.Now;
+        Requested?.Invoke(e);
     }
 
     /// <summary>Loads a scene right away (start-up, tests).</summary>
-    public void LoadNow(int index) { Load(index); ProcessPendingLoad(); }
-    public void LoadNow(string name) { Load(name); ProcessPendingLoad(); }
+    public void LoadNow(int index) { Load(index); ProcessPendingLoad(wait: false); }
+    public void LoadNow(string name) { Load(name); ProcessPendingLoad(wait: false); }
 
-    internal void ProcessPendingLoad()
+    internal void ProcessPendingLoad(bool wait = true)
     {
         if (_pending is null) return;
+        if (wait && ReadyToLoad != null && _w.Clock.Now - _askedAt < MaxHoldSeconds && !ReadyToLoad(_pending)) return;
         var e = _pending;
         _pending = null;
         LoadEntry(e);

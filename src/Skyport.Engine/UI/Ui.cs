@@ -65,6 +65,15 @@ public sealed class TextField : Component
     /// <summary>Shown (greyed) while the field is empty.</summary>
     public string Placeholder { get; set; } = "";
     public bool Focused { get; internal set; }
+
+    /// <summary>The text field whose label <paramref name="t"/> is (the field is on the same object or its parent), if any.</summary>
+    public static TextField? LabelledBy(TextBase t)
+    {
+        var f = t.Object.Get<TextField>();
+        if (f != null && (f.Label == null || ReferenceEquals(f.Label, t))) return f;
+        var p = t.Object.Parent?.Get<TextField>();
+        return p != null && ReferenceEquals(p.Label, t) ? p : null;
+    }
     /// <summary>Characters allowed besides letters, digits, marks and spaces (all printable ones when null).</summary>
     public Func<string, bool>? Accept { get; set; }
 
