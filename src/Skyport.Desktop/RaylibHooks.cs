@@ -28,6 +28,21 @@ public static unsafe class RaylibHooks
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
         Raylib.SetTraceLogCallback(&OnLog);
         Raylib.SetSaveFileDataCallback(&OnSave);
+        // the key hook needs a few addresses from the library file's symbol table: read them on a worker
+        // while the window opens, so the first frame does not wait for the file
+        if (OperatingSystem.IsLinux()) s_symbols ??= System.Threading.Tasks.Task.Run(ReadKeySymbols);
+    }
+
+    private static System.Threading.Tasks.Task<(string lib, System.Collections.Generic.Dictionary<string, ulong>? syms)?>? s_symbols;
+
+    private static (string lib, System.Collections.Generic.Dictionary<string, ulong>? syms)? ReadKeySymbols()
+    {
+        try
+        {
+            var lib = LoadedLibraryPath("libraylib.so");
+            return lib == null ? null : (lib, ElfSymbols.Read(lib, "InitWindow", "platform", "glfwSetKeyCallback", "KeyCallback"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
     }
 
     /// <summary>One log line as printed: "raylib: WARNING: ...".</summary>
@@ -98,9 +113,9 @@ public static unsafe class RaylibHooks
         try
         {
             if (!OperatingSystem.IsLinux() || s_libraryKeys != null) return s_libraryKeys != null;
-            var lib = LoadedLibraryPath("libraylib.so");
-            if (lib == null || !NativeLibrary.TryLoad(lib, out var handle)) return false;
-            var syms = ElfSymbols.Read(lib, "InitWindow", "platform", "glfwSetKeyCallback", "KeyCallback");
+            var found = (s_symbols ??= System.Threading.Tasks.Task.Run(ReadKeySymbols)).GetAwaiter().GetResult();
+            if (found is not { } f || !NativeLibrary.TryLoad(f.lib, out var handle)) return false;
+            var syms = f.syms;
             if (syms == null || syms.Count != 4 || !NativeLibrary.TryGetExport(handle, "InitWindow", out var initWindow)) return false;
             nint bias = initWindow - (nint)syms["InitWindow"];
             nint window = *(nint*)(bias + (nint)syms["platform"]); // the library's window: the first field of its platform data

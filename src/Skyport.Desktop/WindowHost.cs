@@ -17,7 +17,8 @@ public sealed class WindowInput : IInputSource, IDisposable
 
     private readonly InputSampler _sampler = new();
     private XInputClicks? _clicks;
-    private bool _clicksTried;
+    // the X server's click counter is opened on a worker: its connection is not on the way to the first frame
+    private System.Threading.Tasks.Task<XInputClicks?>? _opening = System.Threading.Tasks.Task.Run(XInputClicks.TryOpen);
 
     public InputFrame Poll() => _sampler.Next(ReadWindow());
 
@@ -45,7 +46,7 @@ public sealed class WindowInput : IInputSource, IDisposable
                 touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), Box.ToGame(Raylib.GetTouchPosition(i) * PixelScale)));
         }
 
-        if (!_clicksTried) { _clicksTried = true; _clicks = XInputClicks.TryOpen(); }
+        if (_opening is { IsCompleted: true } opened) { _clicks = opened.IsCompletedSuccessfully ? opened.Result : null; _opening = null; }
         int? serverPresses = null;
         if (_clicks != null)
         {
@@ -70,7 +71,12 @@ public sealed class WindowInput : IInputSource, IDisposable
         };
     }
 
-    public void Dispose() { _clicks?.Dispose(); _clicks = null; }
+    public void Dispose()
+    {
+        if (_opening != null) { try { _clicks = _opening.GetAwaiter().GetResult(); } catch (Exception) { _clicks = null; } _opening = null; }
+        _clicks?.Dispose();
+        _clicks = null;
+    }
 }
 
 /// <summary>The game in a raylib window: letterboxed view, input, drawing, sound, screenshot.</summary>
