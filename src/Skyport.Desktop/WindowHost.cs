@@ -22,6 +22,9 @@ public sealed class WindowInput : IInputSource, IDisposable
 
     public InputFrame Poll() => _sampler.Next(ReadWindow());
 
+    /// <summary>F11 presses found in the key queue since the host last took them (a quick one counts too).</summary>
+    public int FullScreenPresses { get; set; }
+
     /// <summary>The window's readings of this frame: held states, the edges seen and the key queue.</summary>
     private RawInput ReadWindow()
     {
@@ -33,6 +36,7 @@ public sealed class WindowInput : IInputSource, IDisposable
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             if (k == (int)KeyboardKey.Escape) backQueued++;
+            else if (k == (int)KeyboardKey.F11) FullScreenPresses++;
             else if (k == (int)KeyboardKey.Backspace) backspaces++;
         }
 
@@ -152,7 +156,6 @@ public static class WindowHost
             bool shot = false, shotFailed = false;
             while (!Raylib.WindowShouldClose() && !session.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 var layout = Layout(session.World);
                 var box = layout.Game;
                 input.Box = box;
@@ -164,6 +167,11 @@ public static class WindowHost
 
                 float dt = o.Dt ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
                 session.Step(dt);
+                // F11 from the key queue, read with this frame's input, so a press shorter than a frame counts
+                // (a demo reads no window input: there the library's pressed flag serves)
+                bool fullScreen = session.Demo ? Raylib.IsKeyPressed(KeyboardKey.F11) : input.FullScreenPresses % 2 == 1;
+                input.FullScreenPresses = 0;
+                if (fullScreen) Raylib.ToggleBorderlessWindowed();
                 prefetch.Pump();
 
                 if (session.World.App.CursorVisible) { if (Raylib.IsCursorHidden()) Raylib.ShowCursor(); }
