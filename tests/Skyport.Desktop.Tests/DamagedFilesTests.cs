@@ -5,6 +5,8 @@ using System.Text;
 using Skyport.Engine;
 using Skyport.Game;
 
+using Skyport.Tests.Shared;
+
 namespace Skyport.Desktop.Tests;
 
 /// <summary>
@@ -116,7 +118,7 @@ public sealed class DamagedFilesTests : DesktopTest
     {
         var d = new TheoryData<string, string>();
         foreach (var file in new[] { "preferences", "settings" })
-            foreach (var kind in OddFile.Kinds) d.Add(file, kind);
+            foreach (var kind in OddFiles.Kinds) d.Add(file, kind);
         return d;
     }
 
@@ -125,9 +127,9 @@ public sealed class DamagedFilesTests : DesktopTest
     public void A_pipe_a_device_a_folder_or_a_huge_file_in_place_of_ours_is_unreadable_defaults_and_one_line(string file, string kind)
     {
         var path = file == "preferences" ? PrefsFile : SettingsFile;
-        OddFile.Make(kind, path, file == "preferences" ? FilePrefsStore.MaxFileBytes : GameSettings.MaxFileBytes);
+        OddFiles.Make(kind, path, file == "preferences" ? FilePrefsStore.MaxFileBytes : GameSettings.MaxFileBytes);
 
-        var stderr = OddFile.Within(RunMenu);
+        var stderr = OddFiles.Within(RunMenu);
         Assert.Contains("unreadable", Assert.Single(Lines(stderr, file + ":")));
         Assert.Equal(new GameSettings().StoreUrl, GameSettings.Current.StoreUrl);
         // what is kept aside is never more than was read
@@ -243,12 +245,12 @@ public sealed class DamagedFilesTests : DesktopTest
     {
         var assets = CopyAssets();
         var path = Path.Combine(assets, "sprites", "menu-bg.svg");
-        OddFile.Make(kind, path, SizedSpriteSource.MaxSvgBytes);
+        OddFiles.Make(kind, path, SizedSpriteSource.MaxSvgBytes);
 
-        var stderr = OddFile.Within(() => WithAssets(assets, RunMenu));
+        var stderr = OddFiles.Within(() => WithAssets(assets, RunMenu));
         Assert.Single(Lines(stderr, "unreadable sprite: menu-bg"));
-        Assert.True(OddFile.Within(() => MenuBackground(assets)).IsMissing);
-        Assert.Null(OddFile.Within(() => SvgRaster.Render(path, 0.72f)));
-        Assert.Null(OddFile.Within(() => new RasterCache(Path.Combine(Scratch, "cache")).Render(path, 0.72f)));
+        Assert.True(OddFiles.Within(() => MenuBackground(assets)).IsMissing);
+        Assert.Null(OddFiles.Within(() => SvgRaster.Render(path, 0.72f)));
+        Assert.Null(OddFiles.Within(() => new RasterCache(Path.Combine(Scratch, "cache")).Render(path, 0.72f)));
     }
 }

@@ -2,6 +2,8 @@ using System;
 using System.IO;
 using System.Linq;
 
+using Skyport.Tests.Shared;
+
 namespace Skyport.Desktop.Tests;
 
 public sealed class RasterCacheTests : DesktopTest
@@ -109,8 +111,8 @@ public sealed class RasterCacheTests : DesktopTest
     public void An_entry_that_is_not_a_file_is_passed_over_and_leaves_no_temporary_files(string kind)
     {
         var (cache, svg, good, entry) = Cached();
-        OddFile.Make(kind, entry, 40 * 20 * 4);
-        var again = OddFile.Within(() => cache.Render(svg, 1f));
+        OddFiles.Make(kind, entry, 40 * 20 * 4);
+        var again = OddFiles.Within(() => cache.Render(svg, 1f));
         Assert.Equal(good.Rgba, again!.Rgba);
         Assert.Empty(Directory.GetFiles(cache.Folder!, "*.tmp-*"));
     }

@@ -6,36 +6,9 @@ using System.Runtime.InteropServices;
 using System.Threading.Tasks;
 using Skyport.Engine;
 
+using Skyport.Tests.Shared;
+
 namespace Skyport.Engine.Tests;
-
-/// <summary>Things that are not plain files, made where a test needs them (no root needed).</summary>
-public static class OddFiles
-{
-    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int MkFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
-
-    /// <summary>Puts one of "fifo", "device" (a link to /dev/zero), "folder" or "huge" (a sparse file over the cap) at a path.</summary>
-    public static void Make(string kind, string path, long cap)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        switch (kind)
-        {
-            case "fifo": Assert.Equal(0, MkFifo(path, Convert.ToUInt32("644", 8))); break;
-            case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
-            case "folder": Directory.CreateDirectory(path); break;
-            case "huge": using (var f = File.Create(path)) f.SetLength(cap * 200); break;
-            default: throw new ArgumentException(kind);
-        }
-    }
-
-    /// <summary>Runs something that must not hang on a pipe; fails the test instead of waiting for ever.</summary>
-    public static T Within<T>(Func<T> f)
-    {
-        var t = Task.Run(f);
-        Assert.True(t.Wait(TimeSpan.FromSeconds(30)), "the read hung (a named pipe was opened as if it were a file)");
-        return t.Result;
-    }
-}
 
 public sealed class BoundedFileTests : IDisposable
 {

@@ -57,9 +57,6 @@ public static class StepCount
         if (reset) game.COunt = 0;
         return true;
     }
-
-    /// <summary>True when <c>COunt</c> is exactly <paramref name="total"/> (no raise).</summary>
-    public static bool Is(int total) => GameManager.Instance.COunt == total;
 }
 
 /// <summary>The scene's "Next" control: hidden and not pressable until the last step shows it.</summary>
