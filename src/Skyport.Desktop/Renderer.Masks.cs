@@ -44,19 +44,13 @@ public sealed partial class Renderer
     /// <summary>Pictures drawn into off screen this frame (paint layers painted, masked runs), for tests and benches.</summary>
     public int OffscreenPasses { get; private set; }
 
-    /// <summary>The masks and paint layers of this frame (live, their objects active).</summary>
-    private void CollectMasksAndPaints(World world)
+    /// <summary>The masks and paint layers of this frame, from the frame's drawables snapshot.</summary>
+    private void CollectMasksAndPaints()
     {
         _masks.Clear(); _paints.Clear();
+        _masks.AddRange(_drawn.Masks);
         foreach (var it in _drawn.World) if (it.Component is PaintLayer pl) _paints.Add(pl);
         foreach (var it in _drawn.Canvas) if (it.Component is PaintLayer pl) _paints.Add(pl);
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.ActiveInHierarchy || o.Get<MaskShape>() is not { Enabled: true, Sprite: not null } m || m.Destroyed) continue;
-            _masks.Add(m);
-        }
     }
 
     /// <summary>Hidden wherever a mask lies: a maskable sprite, or a maskable paint layer.</summary>

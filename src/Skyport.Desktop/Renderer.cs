@@ -107,7 +107,7 @@ public sealed partial class Renderer : IDisposable
         _drawn.Take(world);
         foreach (var it in _drawn.World) WantFor(it.Component);
         foreach (var it in _drawn.Canvas) WantFor(it.Component);
-        CollectMasksAndPaints(world);
+        CollectMasksAndPaints();
         WantMasksAndStrokes();
         if (world.Ads.BannerShown) _tex.Want(world.Sprites.Get("ad-banner"));
         if (world.Ads.InterstitialShowing) { _tex.Want(world.Sprites.Get("ad-interstitial")); _tex.Want(world.Sprites.Get("ad-close")); }

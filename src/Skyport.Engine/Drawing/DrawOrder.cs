@@ -33,8 +33,11 @@ public sealed class DrawablesSnapshot
 {
     private static readonly Comparison<Drawn> BackToFront = static (a, b) => a.Key.CompareTo(b.Key);
     private readonly List<Drawn> _world = new(), _canvas = new();
+    private readonly List<MaskShape> _masks = new();
 
     public IReadOnlyList<Drawn> World => _world;
+    /// <summary>The live masks of this frame (they draw nothing themselves: they cut the maskable drawables).</summary>
+    public IReadOnlyList<MaskShape> Masks => _masks;
     public IReadOnlyList<Drawn> Canvas => _canvas;
     public int Count => _world.Count + _canvas.Count;
 
@@ -54,7 +57,7 @@ public sealed class DrawablesSnapshot
     /// <summary>Takes the snapshot of the world as it is now.</summary>
     public void Take(World world)
     {
-        _world.Clear(); _canvas.Clear();
+        _world.Clear(); _canvas.Clear(); _masks.Clear();
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -65,6 +68,7 @@ public sealed class DrawablesSnapshot
             for (int k = 0; k < comps.Count; k++)
             {
                 var c = comps[k];
+                if (c is MaskShape { Enabled: true, Destroyed: false, Sprite: not null } mask) { _masks.Add(mask); continue; }
                 if (c is not IDrawable d || !Shows(c)) continue;
                 onCanvas ??= UiLayer.OnCanvas(o);
                 (onCanvas.Value ? _canvas : _world).Add(new Drawn(world.DrawKeyOf(d, o, k), c));

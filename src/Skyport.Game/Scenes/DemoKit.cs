@@ -17,23 +17,17 @@ public static class DemoKit
     public static bool HintOn(World w, SceneObject? target, float near = 1f)
     {
         if (target == null) return false;
-        Bounds? box = target.Get<Collider>() is { } c ? c.Bounds : target.Get<SpriteRenderer>() is { } sr ? sr.Bounds : null;
-        if (box == null && !UiLayer.OnCanvas(target)) return false;
-        var cam = w.MainCamera.Transform.Position;
-        var canvasTarget = UiLayer.OnCanvas(target);
-        if (canvasTarget) { var rect = UiLayer.RectOf(target); box = new Bounds(rect.Min + cam with { Z = 0 }, rect.Max + cam with { Z = 0 }); }
+        var cam = w.MainCamera.Transform.Position with { Z = 0 };
+        Bounds? box = UiLayer.OnCanvas(target) ? new Bounds(UiLayer.RectOf(target).Min + cam, UiLayer.RectOf(target).Max + cam)
+            : target.Get<Collider>() is { } c ? c.Bounds : target.Get<SpriteRenderer>() is { } sr ? sr.Bounds : null;
+        if (box == null) return false;
         foreach (var o in w.Objects)
         {
             if (!o.ActiveInHierarchy) continue;
             Vector3 tip;
             if (o.Get<SpriteRenderer>() is { Enabled: true, Sprite.Name: "hand" } r && r.Alpha >= 0.5f) tip = Hint.FingerTip(o);
             else if (UiLayer.OnCanvas(o) && o.Get<UiImage>() is { Enabled: true, Sprite.Name: "hand" } img && img.Color.A >= 0.5f)
-            {
-                // a hand on the interface canvas: its picture's fingertip, in the rectangle it is drawn in
-                var rect = UiLayer.RectOf(o);
-                var size = rect.Max - rect.Min;
-                tip = rect.Center + cam with { Z = 0 } + new Vector3(Hint.Tip.X * size.X / 1.4f, Hint.Tip.Y * size.Y / 1.4f, 0);
-            }
+                tip = Hint.FingerTipAnywhere(o);
             else continue;
             float dx = MathF.Max(0, MathF.Max(box.Value.Min.X - tip.X, tip.X - box.Value.Max.X));
             float dy = MathF.Max(0, MathF.Max(box.Value.Min.Y - tip.Y, tip.Y - box.Value.Max.Y));

@@ -368,6 +368,20 @@ public static class Hint
     /// <summary>Where the hand's fingertip is now, in the world.</summary>
     public static Vector3 FingerTip(SceneObject hand) => Vector3.Transform(new Vector3(Tip, 0), hand.Transform.WorldMatrix);
 
+    /// <summary>
+    /// The fingertip in world units of a hand in the world or on the interface canvas (a canvas hand's
+    /// rectangle sits on the camera, and its picture is stretched to that rectangle).
+    /// </summary>
+    public static Vector3 FingerTipAnywhere(SceneObject hand)
+    {
+        if (!UiLayer.OnCanvas(hand) || hand.Get<UiImage>() is not { Sprite: { } s }) return FingerTip(hand);
+        var cam = hand.World.MainCamera.Transform.Position with { Z = 0 };
+        var rect = UiLayer.RectOf(hand);
+        var size = rect.Max - rect.Min;
+        float kx = s.Width > 0 ? size.X / s.Width : 1, ky = s.Height > 0 ? size.Y / s.Height : 1;
+        return rect.Center + cam + new Vector3(Tip.X * kx, Tip.Y * ky, 0);
+    }
+
     /// <summary>Draws the hand above the target's picture: on its sorting layer or a later one, at a higher order.</summary>
     public static void Above(SceneObject hand, SceneObject target)
     {

@@ -115,13 +115,7 @@ public sealed class HintCoverageTests
     }
 
     /// <summary>The fingertip in world units: the picture's tip, scaled with a canvas hand's rectangle.</summary>
-    private static Vector3 TipOf(SceneObject hand, Vector3 cam)
-    {
-        if (!IsCanvasHand(hand)) return Hint.FingerTip(hand);
-        var b = BoundsOf(hand, cam);
-        var size = b.Max - b.Min;
-        return b.Center + new Vector3(Hint.Tip.X * size.X / 1.4f, Hint.Tip.Y * size.Y / 1.4f, 0);
-    }
+    private static Vector3 TipOf(SceneObject hand, Vector3 cam) => Hint.FingerTipAnywhere(hand);
 
     /// <summary>What is wrong with the hint at the moment of a touch, or null.</summary>
     private static string? Check(GameHarness h, Queue<(double time, Vector3 tip)> tips)
