@@ -28,8 +28,7 @@ public static class SkyportGame
     public static World CreateWorld(GameOptions? o = null)
     {
         o ??= new GameOptions();
-        GameState.ResetForNewRun();
-        GameSettings.Current = o.Settings ?? new GameSettings();
+        var settings = o.Settings ?? new GameSettings();
         World? world = null;
         void LogLine(string line) { if (world != null) world.Log.Write(line); else o.LogSink?.Invoke(line); }
         var assets = o.AssetsDirectory ?? AssetLocator.FindAssets();
@@ -37,7 +36,7 @@ public static class SkyportGame
         var clips = new FuncClipSource(MakeClip, LogLine);
         var ads = o.Ads ?? new HouseAds
         {
-            Enabled = GameSettings.Current.HouseAds,
+            Enabled = settings.HouseAds,
             FirstDelaySeconds = AdPacing.FirstAfterSeconds,
             CooldownSeconds = AdPacing.BetweenSeconds,
             AutoCloseSeconds = AdPacing.CloseAfterSeconds,
@@ -56,6 +55,8 @@ public static class SkyportGame
             ScreenWidth = o.ScreenWidth,
             ScreenHeight = o.ScreenHeight,
         });
+        world.MakeCurrent();
+        GameSettings.Current = settings; // the new world's run: nothing of an earlier world carries over
         world.DefineSortingLayers("Background", "Default", "Foreground", "UI");
         if (o.LogSink != null) world.Log.Sink = o.LogSink;
         return world;

@@ -5,8 +5,6 @@ using Skyport.Engine;
 using Skyport.Game;
 using Skyport.Game.Scenes;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Skyport.Game.Tests;
 
 /// <summary>
@@ -35,7 +33,8 @@ public sealed class GameHarness
     public HouseAds Ads { get; }
     public RecordingAudioDevice Audio { get; }
     public RecordingLinkOpener Links { get; }
-    public GameManager Game => GameManager.Instance;
+    /// <summary>This harness's own run (also when another world was made current since).</summary>
+    public GameManager Game => World.Owned<GameManager>();
 
     public int SceneIndex => World.Scenes.CurrentIndex;
 

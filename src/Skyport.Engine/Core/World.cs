@@ -44,10 +44,12 @@ public sealed class WorldServices
 /// </remarks>
 public sealed partial class World
 {
-    [ThreadStatic] private static World? _current;
+    // Per thread and async flow: two tests that build two worlds at once each see their own, and a
+    // task started from a frame sees the world that was current when it started.
+    private static readonly System.Threading.AsyncLocal<World?> CurrentWorld = new();
 
-    /// <summary>The world whose frame is running on this thread (the one most recently made current).</summary>
-    public static World? Current => _current;
+    /// <summary>The world whose frame is running on this thread and async flow (the one most recently made current there).</summary>
+    public static World? Current => CurrentWorld.Value;
 
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<string, List<SceneObject>> _byName = new();
@@ -78,7 +80,7 @@ public sealed partial class World
         Screen = new ScreenInfo { Width = Services.ScreenWidth, Height = Services.ScreenHeight };
         App = new AppState(this);
         Prefs = new PrefsService(Services.Prefs);
-        _current = this;
+        CurrentWorld.Value = this;
     }
 
     public WorldServices Services { get; }
@@ -111,10 +113,10 @@ public sealed partial class World
     private bool _heldPressFrame;
 
     /// <summary>Makes this the world that the static facades (<see cref="Time"/>, <see cref="Log"/>...) talk to.</summary>
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent() => CurrentWorld.Value = this;
 
     /// <summary>Puts back the world that was current before a scratch world was made (which makes itself current).</summary>
-    internal static void Restore(World? previous) => _current = previous;
+    internal static void Restore(World? previous) => CurrentWorld.Value = previous;
 
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
@@ -145,7 +147,7 @@ public sealed partial class World
     /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
     public void Step(float dt)
     {
-        _current = this;
+        CurrentWorld.Value = this;
         if (!(dt >= 0) || float.IsInfinity(dt)) dt = 0;
         Frame++;
         Clock.Advance(dt);

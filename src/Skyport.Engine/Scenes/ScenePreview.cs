@@ -37,6 +37,7 @@ public static class ScenePreview
         try
         {
             var scratch = new World(new WorldServices { Sprites = rec, Seed = 1 });
+            if (previous != null) scratch.ShareOwnedStateOf(previous); // data that reads the run (the chosen flavour) names the right sprites
             scratch.BeginBuild();
             try { scene.Build(new SceneBuilder(scratch)); }
             catch (Exception) { /* a half-built preview still names most of the scene's sprites */ }

@@ -9,8 +9,9 @@ namespace Skyport.Game;
 /// </summary>
 public sealed class AdManager : Behaviour
 {
-    private static AdManager? _instance;
-    /// <summary>The live manager, or null.</summary>
+    private sealed class Live { public AdManager? Manager; }
+    private static AdManager? _instance { get => RunState.Of<Live>().Manager; set => RunState.Of<Live>().Manager = value; }
+    /// <summary>The live manager of this run, or null.</summary>
     public static AdManager? Instance => _instance != null ? _instance : null;
 
     protected override void OnStart()
@@ -80,8 +81,6 @@ public sealed class AdManager : Behaviour
     }
 
     public void RewardUser() { }
-
-    internal static void Reset() => _instance = null;
 }
 
 /// <summary>

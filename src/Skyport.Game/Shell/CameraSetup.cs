@@ -18,8 +18,9 @@ public sealed class Maincmra : Behaviour
 {
     public Gametype GameType = Gametype.Horrizontal;
 
+    private sealed class Last { public TerminateScene? Term; }
     /// <summary>The camera object's back-key handler of the scene that opened last.</summary>
-    public static TerminateScene? term;
+    public static TerminateScene? term { get => RunState.Of<Last>().Term; set => RunState.Of<Last>().Term = value; }
 
     protected override void OnCreate()
     {
@@ -29,8 +30,6 @@ public sealed class Maincmra : Behaviour
         if (cam == null && World.Current != null) cam = Camera.Main;
         if (cam != null) cam.Aspect = GameType == Gametype.vertical ? 0.5625f : 16f / 9f;
     }
-
-    internal static void Reset() => term = null;
 }
 
 /// <summary>
@@ -40,8 +39,11 @@ public sealed class Maincmra : Behaviour
 /// </summary>
 public sealed class TerminateScene : Behaviour
 {
+    private sealed class Shared { public TerminateScene? Term; public bool IsRatus; }
+    private static Shared S => RunState.Of<Shared>();
+
     /// <summary>The most recently created handler.</summary>
-    public static TerminateScene? term;
+    public static TerminateScene? term { get => S.Term; set => S.Term = value; }
 
     public TerminateMethod TerminationMethod = TerminateMethod.AutoTerminate;
     public SceneSwichingInput SceneSwichingInputMethod = SceneSwichingInput.sceneName;
@@ -57,7 +59,7 @@ public sealed class TerminateScene : Behaviour
     public int OnEscapeGoToLevel = BuildIndex.MainMenu;
 
     /// <summary>Flips at each back press in the main menu; level-change buttons wait while it is set.</summary>
-    public static bool isRatus;
+    public static bool isRatus { get => S.IsRatus; set => S.IsRatus = value; }
 
     public AnimationType EscapeDilogBoxAnimationType = AnimationType.Defualt;
     public AnimationBase EsccapeAnimationBaseOn = AnimationBase.position;
@@ -218,6 +220,4 @@ public sealed class TerminateScene : Behaviour
         if (on != AnimationBase.position)
             target.Transform.LocalScale = new Vector3(s0.X + (s1.X - s0.X) * t, s0.Y + (s1.Y - s0.Y) * t, scaleZ);
     }
-
-    internal static void Reset() { term = null; isRatus = false; }
 }

@@ -2,12 +2,11 @@ namespace Skyport.Game;
 
 /// <summary>
 /// What outlives a scene: the passenger and booking answers, the chosen plane, the dish's name,
-/// the icing counters and the shared progress counter <see cref="COunt"/>. One per run, made on first use.
+/// the icing counters and the shared progress counter <see cref="COunt"/>. One per run (the current world's), made on first use.
 /// </summary>
 public sealed class GameManager
 {
-    private static GameManager? _instance;
-    public static GameManager Instance => _instance ??= new GameManager();
+    public static GameManager Instance => RunState.Of<GameManager>();
 
     public bool check;
     public bool b_isRateCall;
@@ -28,22 +27,22 @@ public sealed class GameManager
     public string Age = "";
     /// <summary>The cookie's flavour chosen in the kitchen ("chocolate", "lemon"...); empty until one is chosen.</summary>
     public string Flavour = "";
-
-    /// <summary>A fresh run (tests start many runs in one process).</summary>
-    internal static void Reset() => _instance = null;
 }
 
 /// <summary>Switches and dialog flags shared by every scene. Not stored: each launch starts with music and sound on.</summary>
 public static class AppController
 {
-    public static bool isMusic = true;
-    public static bool isSound = true;
-    public static bool isDialogShowing;
-    public static bool _isDialogue;
-    public static bool isDialogue;
-
-    internal static void Reset()
+    private sealed class Switches
     {
-        isMusic = true; isSound = true; isDialogShowing = false; _isDialogue = false; isDialogue = false;
+        public bool IsMusic = true, IsSound = true, IsDialogShowing, IsDialogueOpen, IsDialogue;
     }
+
+    private static Switches S => RunState.Of<Switches>();
+
+    public static bool isMusic { get => S.IsMusic; set => S.IsMusic = value; }
+    public static bool isSound { get => S.IsSound; set => S.IsSound = value; }
+    public static bool isDialogShowing { get => S.IsDialogShowing; set => S.IsDialogShowing = value; }
+    /// <summary>A closable dialog is open (<see cref="dialogclose"/>).</summary>
+    public static bool _isDialogue { get => S.IsDialogueOpen; set => S.IsDialogueOpen = value; }
+    public static bool isDialogue { get => S.IsDialogue; set => S.IsDialogue = value; }
 }

@@ -14,7 +14,9 @@ public sealed class GameSettings
     public string StoreUrl { get; set; } = "https://store.skyport.example/apps/skyport";
     public bool HouseAds { get; set; } = true;
 
-    public static GameSettings Current { get; set; } = new();
+    private sealed class Chosen { public GameSettings Settings = new(); }
+    /// <summary>The settings of the current run (the host chooses them when it makes the world).</summary>
+    public static GameSettings Current { get => RunState.Of<Chosen>().Settings; set => RunState.Of<Chosen>().Settings = value; }
 
     /// <summary>Largest settings file read; anything bigger is not ours.</summary>
     public const long MaxFileBytes = 1 << 20;

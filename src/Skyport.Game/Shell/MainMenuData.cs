@@ -77,18 +77,15 @@ public static class MainMenuData
     /// <summary>The chains the demo opens in turn: the airport (play), the kitchen, the farm.</summary>
     public static readonly string[] DemoChains = { "Play", "Kitchen", "Farm" };
 
-    private static int _demoTurn;
-    private static World? _demoWorld;
+    private sealed class DemoRun { public int Turn; public bool ChainDone; }
+    private static DemoRun Run => RunState.Of<DemoRun>();
 
     /// <summary>How many times the demo has left the main menu in this run of the game (a new world starts at 0).</summary>
     public static int DemoTurn
     {
-        get => ReferenceEquals(_demoWorld, World.Current) ? _demoTurn : 0;
-        set { _demoWorld = World.Current; _demoTurn = value; }
+        get => Run.Turn;
+        set => Run.Turn = value;
     }
-
-    private static World? _chainWorld;
-    private static bool _chainDone;
 
     /// <summary>
     /// Set by the demo of the last scene of the airport chain (whose "Next" starts the journey over): the
@@ -96,8 +93,8 @@ public static class MainMenuData
     /// </summary>
     public static bool DemoAirportChainDone
     {
-        get => ReferenceEquals(_chainWorld, World.Current) && _chainDone;
-        set { _chainWorld = World.Current; _chainDone = value; }
+        get => Run.ChainDone;
+        set => Run.ChainDone = value;
     }
 
     /// <summary>Opens the next chain in turn, so a demo left running plays the whole game, round and round.</summary>

@@ -5,8 +5,9 @@ namespace Skyport.Game;
 /// <summary>Starts the background tune once (when music is on) and keeps it playing across scene loads.</summary>
 public sealed class SoundInit : Behaviour
 {
-    /// <summary>A tune is already playing.</summary>
-    public static bool AudioBegin;
+    private sealed class Tune { public bool Begun; }
+    /// <summary>A tune is already playing (in this run).</summary>
+    public static bool AudioBegin { get => RunState.Of<Tune>().Begun; set => RunState.Of<Tune>().Begun = value; }
     public AudioClip? SoundClip;
     public AudioSource? SoundSource;
 
@@ -21,8 +22,6 @@ public sealed class SoundInit : Behaviour
         SoundSource.Play();
         AudioBegin = true;
     }
-
-    internal static void Reset() => AudioBegin = false;
 }
 
 /// <summary>Stops the gameplay tune ("GamePlayM") when a scene that carries it opens.</summary>

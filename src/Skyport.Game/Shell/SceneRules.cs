@@ -145,17 +145,16 @@ public static class Leave
 /// </summary>
 public static class Rewards
 {
-    private static double _until = double.NegativeInfinity;
-    private static World? _world;
+    private sealed class Mark { public double Until = double.NegativeInfinity; }
 
     /// <summary>A reward plays for the next <paramref name="seconds"/> seconds of game time (the longest mark wins).</summary>
     public static void Playing(float seconds)
     {
         var w = World.Current;
         if (w == null) return;
-        if (!ReferenceEquals(w, _world)) { _world = w; _until = double.NegativeInfinity; }
+        var m = w.Owned<Mark>();
         double end = w.Clock.Now + System.Math.Max(0f, seconds);
-        if (end > _until) _until = end;
+        if (end > m.Until) m.Until = end;
     }
 
     /// <summary>True while a marked reward is still playing.</summary>
@@ -164,7 +163,7 @@ public static class Rewards
         get
         {
             var w = World.Current;
-            return w != null && ReferenceEquals(w, _world) && w.Clock.Now < _until;
+            return w != null && w.Clock.Now < w.Owned<Mark>().Until;
         }
     }
 
@@ -174,7 +173,7 @@ public static class Rewards
         get
         {
             var w = World.Current;
-            return w != null && ReferenceEquals(w, _world) ? (float)System.Math.Max(0, _until - w.Clock.Now) : 0f;
+            return w != null ? (float)System.Math.Max(0, w.Owned<Mark>().Until - w.Clock.Now) : 0f;
         }
     }
 }

@@ -10,9 +10,15 @@ namespace Skyport.Game;
 /// </summary>
 public static class Utility
 {
-    public static bool status;
-    public static int touchPhase;
-    public static Vector2 vector2D_getPositonVector2;
+    private sealed class Answers { public bool Status; public int TouchPhase; public Vector2 Position; }
+    private static Answers A => RunState.Of<Answers>();
+
+    /// <summary>The last answer of <see cref="isClicked_2D"/>.</summary>
+    public static bool status { get => A.Status; set => A.Status = value; }
+    /// <summary>The last answer of <see cref="getTouched_Phase2D"/>.</summary>
+    public static int touchPhase { get => A.TouchPhase; set => A.TouchPhase = value; }
+    /// <summary>The last touch position seen.</summary>
+    public static Vector2 vector2D_getPositonVector2 { get => A.Position; set => A.Position = value; }
 
     /// <summary>Exactly one finger is down.</summary>
     public static bool isTouched() => Input.TouchCount == 1;
@@ -57,12 +63,5 @@ public static class Utility
         if (mode == 1) return new Vector3(t.Position, 0);
         if (mode == 0 && t.Phase == TouchPhase.Began) return new Vector3(t.Position, 0);
         return Vector3.Zero;
-    }
-
-    internal static void Reset()
-    {
-        status = false;
-        touchPhase = 0;
-        vector2D_getPositonVector2 = Vector2.Zero;
     }
 }

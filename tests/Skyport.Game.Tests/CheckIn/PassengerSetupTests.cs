@@ -8,10 +8,8 @@ using Xunit;
 namespace Skyport.Game.Tests.CheckIn;
 
 /// <summary>The intro, the bus stop and the terminal taps: playthroughs and the rules a child runs into.</summary>
-public class PassengerSetupTests : IDisposable
+public class PassengerSetupTests
 {
-    public PassengerSetupTests() => GameState.ResetForNewRun();
-    public void Dispose() => GameState.ResetForNewRun();
 
     private static void AssertClean(GameHarness h)
     {
@@ -82,7 +80,6 @@ public class PassengerSetupTests : IDisposable
         const int runs = 200;
         for (int seed = 0; seed < runs; seed++)
         {
-            GameState.ResetForNewRun();
             var h = new GameHarness(seed);
             h.Load(3);
             h.Run(3.5f); // the door has opened and the passenger is out

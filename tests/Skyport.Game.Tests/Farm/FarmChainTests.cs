@@ -12,7 +12,6 @@ public class FarmChainTests
     [InlineData(false)]
     public void The_farm_the_harvest_and_the_factory_play_one_into_the_next_and_home(bool withAds)
     {
-        cutingpice1.x = 0;
         var h = new GameHarness(12);
         if (withAds)
         {

@@ -11,11 +11,7 @@ public class HarvestTests
 {
     private const int Scene = BuildIndex.Harvest;
 
-    private static GameHarness Start()
-    {
-        cutingpice1.x = 0;
-        return FarmHarness.Start(Scene);
-    }
+    private static GameHarness Start() => FarmHarness.Start(Scene);
 
     /// <summary>The field cleared at once (every crop taken out of "Crops (1)"), and the farmyard's opening played.</summary>
     private static GameHarness InYard()
@@ -32,7 +28,6 @@ public class HarvestTests
     [Fact]
     public void The_demo_drives_the_tractor_over_the_crops_and_takes_the_harvest_to_the_factory()
     {
-        cutingpice1.x = 0;
         var h = new GameHarness(4);
         Assert.Equal(BuildIndex.Factory, h.PlayDemoOf(Scene));
         Assert.Equal(FactoryData.Name, h.World.Scenes.CurrentName);
@@ -195,7 +190,6 @@ public class HarvestTests
     [Fact]
     public void With_sound_off_the_pieces_and_the_tractor_are_silent_but_the_horns_still_sound()
     {
-        cutingpice1.x = 0;
         var h = new GameHarness(4);
         AppController.isSound = false;
         Assert.Equal(BuildIndex.Factory, h.PlayDemoOf(Scene));

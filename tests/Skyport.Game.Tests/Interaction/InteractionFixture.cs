@@ -7,8 +7,8 @@ namespace Skyport.Game.Tests.Interaction;
 
 /// <summary>
 /// A small headless world for the interaction kit: 1x1 sprites (no sprite folder), a camera at
-/// (0, 0, -10), scripted pointer input in world points and recorded sound. Class-wide game state
-/// is reset for every fixture.
+/// (0, 0, -10), scripted pointer input in world points and recorded sound. A new world is a new run,
+/// so class-wide game state starts fresh for every fixture.
 /// </summary>
 internal sealed class InteractionFixture
 {
@@ -16,7 +16,6 @@ internal sealed class InteractionFixture
 
     public InteractionFixture()
     {
-        GameState.ResetForNewRun();
         Input = new ScriptedInput();
         Audio = new RecordingAudioDevice();
         World = new World(new WorldServices { Input = Input, Audio = Audio, Seed = 7 });
@@ -27,7 +26,7 @@ internal sealed class InteractionFixture
     public World World { get; }
     public ScriptedInput Input { get; }
     public RecordingAudioDevice Audio { get; }
-    public GameManager Game => GameManager.Instance;
+    public GameManager Game => World.Owned<GameManager>();
 
     /// <summary>Builds scene objects the way scene data is built (hooks run when the build ends).</summary>
     public void Build(Action<SceneBuilder> build)

@@ -13,7 +13,14 @@ namespace Skyport.Game;
 /// </summary>
 public sealed class DragableItemsOne : Behaviour
 {
-    public static bool BladeComplete, twezerComplete, germComplete, scare;
+    private sealed class Steps { public bool Blade, Tweezers, Germ, Scare; }
+    private static Steps S => RunState.Of<Steps>();
+
+    /// <summary>The treatment steps done in this run (each set once, by the tool that finishes it).</summary>
+    public static bool BladeComplete { get => S.Blade; set => S.Blade = value; }
+    public static bool twezerComplete { get => S.Tweezers; set => S.Tweezers = value; }
+    public static bool germComplete { get => S.Germ; set => S.Germ = value; }
+    public static bool scare { get => S.Scare; set => S.Scare = value; }
 
     /// <summary>Shown while the tool is carried.</summary>
     public SceneObject? showref;

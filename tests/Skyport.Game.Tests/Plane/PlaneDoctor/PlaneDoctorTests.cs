@@ -12,15 +12,8 @@ public class PlaneDoctorTests
 {
     private const int Scene = BuildIndex.PlaneDoctor;
 
-    private static void ClearFlags()
-    {
-        DragItmes.done = false;
-        DragableItemsOne.BladeComplete = DragableItemsOne.twezerComplete = DragableItemsOne.germComplete = DragableItemsOne.scare = false;
-    }
-
     private static GameHarness Start(int seed = 5, bool music = true)
     {
-        ClearFlags();
         var h = new GameHarness(seed);
         AppController.isMusic = music;
         h.Load(Scene);
@@ -42,7 +35,6 @@ public class PlaneDoctorTests
     [Fact]
     public void Demo_treats_the_plane_and_starts_the_journey_over()
     {
-        ClearFlags();
         var h = new GameHarness(11);
         Assert.Equal(BuildIndex.Intro, h.PlayDemoOf(Scene));
         Assert.True(h.World.ErrorCount == 0, h.Errors());
@@ -54,7 +46,6 @@ public class PlaneDoctorTests
     [Fact]
     public void With_music_off_the_clinic_is_silent_and_still_ends()
     {
-        ClearFlags();
         var h = new GameHarness(4);
         AppController.isMusic = false;
         Assert.Equal(BuildIndex.Intro, h.PlayDemoOf(Scene));
@@ -64,7 +55,6 @@ public class PlaneDoctorTests
     [Fact]
     public void Next_shows_only_once_the_plane_is_all_better_and_the_hint_stays_in_view_throughout()
     {
-        ClearFlags();
         var h = new GameHarness(8);
         h.Load(Scene);
         var rounds = h.Find("Doctor").Get<ClinicRounds>()!;
@@ -102,7 +92,6 @@ public class PlaneDoctorTests
     [InlineData(0f, true, false, false)]    // no outline in the scene
     public void A_piece_let_go_touching_its_place_by_an_edge_is_placed(float gap, bool withPlace, bool withOutline, bool placed)
     {
-        ClearFlags();
         var f = new InteractionFixture();
         f.Build(s =>
         {
