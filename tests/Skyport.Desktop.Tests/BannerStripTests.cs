@@ -5,6 +5,7 @@ using System.Numerics;
 namespace Skyport.Desktop.Tests;
 
 /// <summary>The banner's own strip below the letterboxed game view.</summary>
+[Collection(InProcess.Name)]
 public sealed class BannerStripTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using System.Linq;
 
 namespace Skyport.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class CommandLineTests : DesktopTest
 {
     [Theory]

@@ -13,6 +13,7 @@ namespace Skyport.Desktop.Tests;
 /// The files a family's computer may have damaged or changed: the preferences, the settings, the
 /// config folder itself and the art. The game always starts, with defaults and one line about it.
 /// </summary>
+[Collection(InProcess.Name)]
 public sealed class DamagedFilesTests : DesktopTest
 {
     private string ConfigDir => Path.Combine(Scratch, "config", "skyport");

@@ -3,6 +3,7 @@ using System.IO;
 
 namespace Skyport.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class DisplayTests : DesktopTest
 {
     [Theory]

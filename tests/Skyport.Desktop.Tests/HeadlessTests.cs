@@ -4,6 +4,7 @@ using System.Linq;
 
 namespace Skyport.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class HeadlessTests : DesktopTest
 {
     [Theory]

@@ -7,6 +7,7 @@ using Skyport.Game;
 namespace Skyport.Desktop.Tests;
 
 /// <summary>The window's readings as the engine's input: quick clicks and quick key presses are kept, in order.</summary>
+[Collection(InProcess.Name)]
 public sealed class InputSamplerTests
 {
     /// <summary>Held states the engine sees, frame by frame, for button readings (down now, lost cycles).</summary>

@@ -3,6 +3,7 @@ using System.Linq;
 
 namespace Skyport.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class MixerTests
 {
     private static float[] Ramp(int n) => Enumerable.Range(0, n).Select(i => (i + 1) / (float)n * 0.5f).ToArray();

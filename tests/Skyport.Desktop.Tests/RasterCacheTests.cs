@@ -6,6 +6,7 @@ using Skyport.Tests.Shared;
 
 namespace Skyport.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class RasterCacheTests : DesktopTest
 {
     private string Svg(string name, string fill)

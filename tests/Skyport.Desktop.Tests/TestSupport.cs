@@ -1,14 +1,25 @@
 using System;
 using System.IO;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Skyport.Desktop.Tests;
 
 /// <summary>
-/// Every test runs with its own config folder, so preferences and settings never touch the real
-/// ones, and with the game's statics reset by the world each run creates.
+/// The tests that run the host inside this test process. They change this process's environment
+/// (config and cache folders, DISPLAY) and the host's class-wide hooks, so they run one at a time,
+/// after the window tests (which run side by side, each in processes of its own) are done.
 /// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class InProcess
+{
+    public const string Name = "the host in this process";
+}
+
+/// <summary>
+/// Every test runs with its own config folder, so preferences and settings never touch the real
+/// ones, and with a run of its own (each world the host makes is a new run). A test class that
+/// derives from this belongs in <see cref="InProcess"/>.
+/// </summary>
+[Collection(InProcess.Name)]
 public abstract class DesktopTest : IDisposable
 {
     private readonly string? _oldConfig;

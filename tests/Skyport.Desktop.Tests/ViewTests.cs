@@ -4,6 +4,7 @@ using Skyport.Engine;
 
 namespace Skyport.Desktop.Tests;
 
+[Collection(InProcess.Name)]
 public sealed class ViewTests
 {
     [Theory]

@@ -1,0 +1,131 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+using SkiaSharp;
+
+namespace Skyport.Desktop.Tests;
+
+/// <summary>A fact that runs only where xvfb-run can give the window a screen.</summary>
+public sealed class NeedsXvfbFactAttribute : FactAttribute
+{
+    public NeedsXvfbFactAttribute()
+    {
+        if (Xvfb.Find() == null) Skip = "xvfb-run is not installed (apt-get install -y xvfb xauth): the real window is not tested";
+    }
+}
+
+public static class Xvfb
+{
+    /// <summary>Whether a program of that name is on the PATH.</summary>
+    public static bool Has(string program) => OnPath(program) != null;
+
+    public static string? Find() => OnPath("xvfb-run");
+
+    private static string? OnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var p = Path.Combine(dir, program);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+}
+
+/// <summary>
+/// The tests that run the built game in a real window, each under an X server of its own. Every class
+/// of window tests is a test collection of its own, so window tests run side by side: give a new window
+/// test a class of its own (nested in <see cref="WindowSmokeTests"/>), derive it from this, and start
+/// the game with <see cref="RunInWindow"/>. Each test has its own scratch folder for HOME, config and
+/// cache, and never changes this process's environment.
+/// </summary>
+public abstract class WindowTest : IDisposable
+{
+    protected readonly string Scratch;
+
+    protected WindowTest()
+    {
+        Scratch = Path.Combine(Path.GetTempPath(), "skyport-window-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Scratch);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>The built program beside these tests.</summary>
+    protected static string ProgramDll()
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll");
+        Assert.True(File.Exists(dll), $"the host is built beside the tests: {dll}");
+        return dll;
+    }
+
+    /// <summary>The game with these arguments in a 1280x720 window; the exit code and both outputs.</summary>
+    protected (int code, string stdout, string stderr) RunInWindow(params string[] args) => RunOnScreen("1280x720", null, args);
+
+    /// <summary>The game on a screen of <paramref name="screen"/> pixels ("800x600"), started in <paramref name="cwd"/>.</summary>
+    protected (int code, string stdout, string stderr) RunOnScreen(string screen, string? cwd, params string[] args) =>
+        RunUnderXvfb(screen, cwd, new[] { "dotnet", ProgramDll() }.Concat(args));
+
+    /// <summary>
+    /// A command under xvfb-run on a screen of <paramref name="screen"/> pixels, started in <paramref name="cwd"/>.
+    /// Other runs on the machine start X servers too: each run looks for a free server number from a
+    /// random point, and a run whose server was taken by another in the meantime (the game then says
+    /// it cannot open the display), or whose xvfb-run itself failed around it, is started again.
+    /// </summary>
+    protected (int code, string stdout, string stderr) RunUnderXvfb(string screen, string? cwd, IEnumerable<string> command)
+    {
+        var cmd = command.ToArray();
+        for (int attempt = 0; ; attempt++)
+        {
+            var psi = new ProcessStartInfo(Xvfb.Find()!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var server = (1000 + Random.Shared.Next(30000)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", server, "-s", $"-screen 0 {screen}x24" }.Concat(cmd)) psi.ArgumentList.Add(a);
+            if (cwd != null) psi.WorkingDirectory = cwd;
+            // everything the game keeps goes under this test's own folder, whatever this process's
+            // environment says at the moment (the in-process tests set some of these for a while)
+            psi.Environment["HOME"] = Scratch;
+            psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
+            psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Scratch, "cache");
+            psi.Environment.Remove("SKYPORT_ASSETS");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var outp = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window run did not end within a minute"); }
+            bool serverTrouble = (p.ExitCode == 1 && err.Result.Contains("skyport: cannot open the display", StringComparison.Ordinal))
+                || err.Result.Contains("xvfb-run: error:", StringComparison.Ordinal);
+            if (serverTrouble && attempt < 2) continue;
+            return (p.ExitCode, outp, err.Result);
+        }
+    }
+
+    /// <summary>Colours seen on an 8-pixel grid of a 1280x720 screenshot (a blank frame has one or two).</summary>
+    protected static int DistinctColours(string png)
+    {
+        using var bmp = SKBitmap.Decode(png);
+        Assert.NotNull(bmp);
+        Assert.Equal(1280, bmp.Width);
+        Assert.Equal(720, bmp.Height);
+        var seen = new HashSet<uint>();
+        for (int y = 0; y < bmp.Height; y += 8)
+            for (int x = 0; x < bmp.Width; x += 8)
+            {
+                var c = bmp.GetPixel(x, y);
+                seen.Add((uint)((c.Red >> 3) << 10 | (c.Green >> 3) << 5 | (c.Blue >> 3)));
+            }
+        return seen.Count;
+    }
+
+    protected static (int w, int h) PngSize(string png)
+    {
+        using var bmp = SKBitmap.Decode(png);
+        Assert.NotNull(bmp);
+        return (bmp.Width, bmp.Height);
+    }
+}
