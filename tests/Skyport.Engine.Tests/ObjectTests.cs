@@ -241,4 +241,19 @@ public class MessageTests
         Assert.Equal(1, t.Count("find: no object named 'Gone'"));
         Assert.DoesNotContain(t.Lines, l => l.Contains("'Here'"));
     }
+
+    [Fact]
+    public void A_find_of_what_may_be_absent_finds_the_same_objects_and_never_logs()
+    {
+        var t = new TestWorld();
+        var live = t.Obj("Here");
+        var off = t.Obj("Off");
+        off.SetActive(false);
+        t.W.LogMissingFinds = true;
+        foreach (var (name, expected) in new[] { ("Here", live), ("Off", off), ("Never", (SceneObject?)null) })
+            Assert.Same(expected, t.W.FindIfPresent(name));
+        Assert.DoesNotContain(t.Lines, l => l.StartsWith("find:", System.StringComparison.Ordinal));
+        Assert.Null(t.W.Find("Never"));
+        Assert.Equal(1, t.Count("find: no object named 'Never'"));
+    }
 }

@@ -31,6 +31,38 @@ public class SceneBindingTests
         Assert.True(problems.Count == 0, $"scene {name} ({index}):\n  " + string.Join("\n  ", problems));
     }
 
+    /// <summary>
+    /// A scene looks objects up by name as it plays: <c>Find</c> for what it must have, <c>FindIfPresent</c>
+    /// for what may be gone or not in every scene. Played through by its demo, no must-have lookup of
+    /// the scene finds nothing, so a misspelt name fails here.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AllScenes))]
+    public void Every_object_the_scene_must_have_is_there_whenever_it_looks_for_it_through_its_demo(int index, string name)
+    {
+        var h = new GameHarness();
+        h.World.LogMissingFinds = true;
+        h.PlayDemoOf(index);
+        var missing = MissingFinds(h.World);
+        Assert.True(missing.Count == 0, $"scene {name} ({index}) looked for objects it does not have:\n  " + string.Join("\n  ", missing));
+    }
+
+    private static List<string> MissingFinds(World w) =>
+        w.Log.Lines.Where(l => l.StartsWith("find: no object named", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void A_misspelt_must_have_name_is_caught_and_a_lookup_of_what_may_be_absent_is_not()
+    {
+        var h = new GameHarness();
+        h.World.LogMissingFinds = true;
+        h.Load(BuildIndex.BagDrop);
+        h.World.FindIfPresent("Blink");
+        Assert.Empty(MissingFinds(h.World));
+        h.World.Find("Nxet");
+        h.World.Find("Nxet");
+        Assert.Equal(new[] { "find: no object named 'Nxet'" }, MissingFinds(h.World));
+    }
+
     [Fact]
     public void The_check_names_the_scene_object_and_method_that_do_not_resolve()
     {

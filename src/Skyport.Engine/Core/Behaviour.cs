@@ -27,6 +27,9 @@ public abstract class Behaviour : Component
 
     internal override void OnEnabledChanged() => World.BehaviourEnabledChanged(this);
 
+    /// <summary>An object of the running world that may well be absent; finding nothing is never logged (<see cref="World.FindIfPresent"/>).</summary>
+    protected static SceneObject? FindIfPresent(string name) => SceneObject.FindIfPresent(name);
+
     protected virtual void OnCreate() { }
     internal void RunOnCreate() => OnCreate();
     protected virtual void OnActivate() { }

@@ -149,6 +149,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>Finds an object by exact name: the first active one, else the first inactive one, else null.</summary>
     public static SceneObject? Find(string name) => World.Current?.Find(name);
 
+    /// <summary>Finds an object that may well be absent (<see cref="World.FindIfPresent"/>): finding nothing is never logged.</summary>
+    public static SceneObject? FindIfPresent(string name) => World.Current?.FindIfPresent(name);
+
     /// <summary>The first live behaviour of the class in the world.</summary>
     public static T? FindFirst<T>() where T : class => World.Current?.FindFirst<T>();
 

@@ -324,6 +324,19 @@ public sealed partial class World
 
     public SceneObject? Find(string name)
     {
+        var found = FindIfPresent(name);
+        if (found is null && name != null && LogMissingFinds && (_missingLogged ??= new HashSet<string>(StringComparer.Ordinal)).Add(name))
+            Log.Write($"find: no object named '{name}'");
+        return found;
+    }
+
+    /// <summary>
+    /// Like <see cref="Find"/>, for an object that may well be absent (already gone, or not in every
+    /// scene that looks for it): finding nothing is an answer, never logged. Use <see cref="Find"/> for
+    /// what the scene must have, so a misspelt name shows.
+    /// </summary>
+    public SceneObject? FindIfPresent(string name)
+    {
         if (name == null) return null;
         if (_byName.TryGetValue(name, out var l))
         {
@@ -336,8 +349,6 @@ public sealed partial class World
             }
             if (inactive != null) return inactive;
         }
-        if (LogMissingFinds && (_missingLogged ??= new HashSet<string>(StringComparer.Ordinal)).Add(name))
-            Log.Write($"find: no object named '{name}'");
         return null;
     }
 

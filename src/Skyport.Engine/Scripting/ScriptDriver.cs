@@ -83,7 +83,7 @@ public sealed class ScriptDriver
     public IEnumerator Tap(string name)
     {
         Vector2? p = null;
-        yield return WaitUntil(() => (p = PressPoint(World.Find(name))) != null, $"'{name}' to be tappable");
+        yield return WaitUntil(() => (p = PressPoint(World.FindIfPresent(name))) != null, $"'{name}' to be tappable");
         yield return CloseAdIfShown();
         p = PressPoint(World.Find(name)) ?? p;
         Doing = $"tapping '{name}'";
@@ -105,7 +105,7 @@ public sealed class ScriptDriver
 
     /// <summary>Drags an object onto another object's centre (the renderer's bounds, else its position).</summary>
     public IEnumerator Drag(string item, string target, float seconds = 0.6f) =>
-        DragCore(item, () => CenterOf(World.Find(target)), seconds, $"'{item}' onto '{target}'");
+        DragCore(item, () => CenterOf(World.FindIfPresent(target)), seconds, $"'{item}' onto '{target}'");
 
     /// <summary>Drags an object so that its pivot ends on a world point.</summary>
     public IEnumerator DragTo(string item, Vector3 world, float seconds = 0.6f) =>
@@ -129,7 +129,7 @@ public sealed class ScriptDriver
         {
             _cutByAd = false;
             yield return DragOnce(item, target, seconds, what);
-            if (Failure != null || !_cutByAd || PressPoint(World.Find(item)) == null) yield break;
+            if (Failure != null || !_cutByAd || PressPoint(World.FindIfPresent(item)) == null) yield break;
         }
     }
 
@@ -138,7 +138,7 @@ public sealed class ScriptDriver
     private IEnumerator DragOnce(string item, Func<Vector3?> target, float seconds, string what)
     {
         Vector2? p = null;
-        yield return WaitUntil(() => (p = PressPoint(World.Find(item))) != null && target() != null, $"{what} to be possible");
+        yield return WaitUntil(() => (p = PressPoint(World.FindIfPresent(item))) != null && target() != null, $"{what} to be possible");
         yield return CloseAdIfShown();
         var o = World.Find(item)!;
         p = PressPoint(o) ?? p;
@@ -171,7 +171,7 @@ public sealed class ScriptDriver
     public IEnumerator Hold(string name, float seconds)
     {
         Vector2? p = null;
-        yield return WaitUntil(() => (p = PressPoint(World.Find(name))) != null, $"'{name}' to be pressable");
+        yield return WaitUntil(() => (p = PressPoint(World.FindIfPresent(name))) != null, $"'{name}' to be pressable");
         Input.PointerPosition = p!.Value;
         foreach (var _ in LiftFirst()) yield return null;
         Input.PointerHeld = true;

@@ -11,7 +11,7 @@ public sealed class Home : Behaviour
     {
         if (AppController._isDialogue || AppController.isDialogShowing) return;
         AdManager.Instance?.ShowInterstitial();
-        var music = Find("Music");
+        var music = FindIfPresent("Music"); // the menu tune, when it came along
         if (music != null) Destroy(music);
         SceneLoader.Load(BuildIndex.MainMenu);
     }

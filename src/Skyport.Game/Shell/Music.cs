@@ -29,7 +29,7 @@ public sealed class Audio : Behaviour
 {
     protected override void OnCreate()
     {
-        var m = Find("GamePlayM");
+        var m = FindIfPresent("GamePlayM");
         if (m == null) return;
         SoundInit.AudioBegin = false;
         Destroy(m);

@@ -22,8 +22,11 @@ public static class Sfx
     /// <summary>Stops "Sounds" child n when music is on.</summary>
     public static void StopSoundsChild(int index) { if (AppController.isMusic) SoundsChild(index)?.Stop(); }
 
-    /// <summary>The audio source of a named object.</summary>
+    /// <summary>The audio source of a named object of the scene.</summary>
     public static AudioSource? Named(string objectName) => SceneObject.Find(objectName)?.Get<AudioSource>();
+
+    /// <summary>The audio source of a named object that may not be there (a tune carried over from another scene).</summary>
+    public static AudioSource? NamedIfPresent(string objectName) => SceneObject.FindIfPresent(objectName)?.Get<AudioSource>();
 
     /// <summary>Plays a named object's audio source, gated on music when asked.</summary>
     public static void PlayNamed(string objectName, bool gateOnMusic = true)

@@ -28,7 +28,7 @@ public sealed class ThirdScene : Behaviour
     {
         if (AppController.isMusic)
         {
-            var music = Sfx.Named("Music");
+            var music = Sfx.NamedIfPresent("Music");
             if (music != null) music.Volume = 0.1f;
         }
         i = Rand.Range(0, 4);

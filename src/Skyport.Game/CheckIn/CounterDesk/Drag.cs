@@ -37,10 +37,11 @@ public sealed partial class Drag : DragBehaviour
 
     protected override void OnPress()
     {
-        Object = Find("50");
-        Object1 = Find("20");
-        Object2 = Find("10");
-        Object3 = Find("5");
+        // the kitchen's spoon is this drag too, with no notes in its scene
+        Object = FindIfPresent("50");
+        Object1 = FindIfPresent("20");
+        Object2 = FindIfPresent("10");
+        Object3 = FindIfPresent("5");
     }
 
     protected override IEnumerable<SceneObject?> Targets() => new[] { Object, Object1, Object2, Object3 };

@@ -301,7 +301,7 @@ public static class FarmData
         for (int i = 0; i < 4; i++)
         {
             string pack = SeedsDrag.PackNames[i];
-            yield return d.WaitUntil(() => d.World.Find(pack) is { } p && p.Name == pack && p.Has<SeedsDrag>()
+            yield return d.WaitUntil(() => d.World.FindIfPresent(pack) is { } p && p.Name == pack && p.Has<SeedsDrag>()
                 && Vector3.Distance(p.Transform.Position, SeedsDrag.Rest) < 0.05f, $"'{pack}' to rest");
             yield return d.WaitUntil(() => d.World.Find("PackHint")?.Get<SpriteRenderer>() is { Alpha: > 0.5f }, "the hint on the pack");
             yield return d.Wait(i == 0 ? 1.2f : 0.5f);

@@ -59,7 +59,7 @@ public sealed class PackHint : Behaviour
         SceneObject? pack = null;
         for (int i = 0; i < SeedsDrag.Holes.Length && pack == null; i++)
         {
-            var p = Find(SeedsDrag.PackNames[i]);
+            var p = FindIfPresent(SeedsDrag.PackNames[i]); // a pack sown is renamed
             if (p != null && p.ActiveInHierarchy && p.Name == SeedsDrag.PackNames[i]) { pack = p; row = i; }
         }
         // resting: in view, with a drag of its own, not held and not on its way anywhere

@@ -38,7 +38,7 @@ public sealed class FryingHints : KitchenHints
     protected override HintPose? Pick()
     {
         // the off switch's own hint ("Hand2") shows until it is pressed; then "Next"
-        if (Find("Hand2") != null) return null;
+        if (FindIfPresent("Hand2") != null) return null; // the first hand still shows
         var next = Find("Next");
         if (NextShown(next)) return new HintPose(CentreOf(next));
         return null;

@@ -59,7 +59,7 @@ public sealed class FryingScene : Behaviour
         if (time == 1f)
         {
             Stage(2);
-            Find("Hand2")?.Get<SpriteRenderer>()?.FadeTo(1f, 0f);
+            FindIfPresent("Hand2")?.Get<SpriteRenderer>()?.FadeTo(1f, 0f); // gone once the pan was touched
             if (Find("OFF")?.Get<ToolkitButton>() is { } off) off.Enabled = true;
             if (Find("Next")?.Get<SpriteRenderer>() is { } next) next.Color = Color.White;
         }

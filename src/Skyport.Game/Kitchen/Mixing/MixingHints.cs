@@ -16,7 +16,7 @@ public sealed class MixingHints : KitchenHints
         if (Bowl == null) return null;
         if (Bowl.InTurn is { } item && Settled(item))
             return new HintPose(item.Transform.Position with { Z = 0 }, Bowl.MouthCentre + new Vector3(0.6f, 1.3f, 0), HintMotion.Carry);
-        var spoon = Find("Spoon");
+        var spoon = FindIfPresent("Spoon"); // gone once the stirring is done
         if (!Bowl.Stirred && Carryable(spoon) && Settled(spoon))
         {
             // first bring the spoon into the bowl; once it is there, show the circles

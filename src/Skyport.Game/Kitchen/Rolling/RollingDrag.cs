@@ -39,8 +39,9 @@ public sealed class RollingDrag : DragBehaviour
 
     protected override IEnumerable<SceneObject?> Targets()
     {
-        yield return Find("0");
-        yield return Find("tray");
+        // the mixing bowl's pieces are this drag too, with no board or tray in their scene
+        yield return FindIfPresent("0");
+        yield return FindIfPresent("tray");
     }
 
     protected override bool Matches(SceneObject target) =>

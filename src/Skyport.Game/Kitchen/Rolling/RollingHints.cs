@@ -14,13 +14,13 @@ public sealed class RollingHints : KitchenHints
     {
         var stars = Find("Stars");
         if (stars == null) return;
-        var at = Carryable(Find("After")) && Find("tray") is { } tray ? CentreOf(tray) : CentreOf(Find("0"));
+        var at = Carryable(FindIfPresent("After")) && Find("tray") is { } tray ? CentreOf(tray) : CentreOf(Find("0"));
         stars.Transform.Position = at with { Z = -0.3f };
     }
 
     protected override HintPose? Pick()
     {
-        var dough = Find("MIXTURE");
+        var dough = FindIfPresent("MIXTURE");
         if (Carryable(dough) && Settled(dough))
             return new HintPose(dough!.Transform.Position with { Z = 0 }, CentreOf(Find("0")), HintMotion.Carry);
         var pin = Find("Pin1");
@@ -30,7 +30,7 @@ public sealed class RollingHints : KitchenHints
         if (cutter != null && cutter.Get<ToolkitButton>() is { Enabled: true, IsAlive: true } && Settled(cutter)
             && cutter.Transform.Position.X < 8f)
             return new HintPose(CentreOf(cutter));
-        var shapes = Find("After");
+        var shapes = FindIfPresent("After");
         var tray = Find("tray");
         if (Carryable(shapes) && tray != null && Settled(tray))
             return new HintPose(shapes!.Transform.Position with { Z = 0 }, CentreOf(tray), HintMotion.Carry);

@@ -62,7 +62,7 @@ public sealed class ToppingsGuide : Behaviour
         }
     }
 
-    private RaycastCheck6? Piping => Find("Pipe (1)")?.Get<RaycastCheck6>();
+    private RaycastCheck6? Piping => FindIfPresent("Pipe (1)")?.Get<RaycastCheck6>();
 
     /// <summary>The bag squelches while the finger pipes over the dish.</summary>
     private void Squeeze()
@@ -80,7 +80,7 @@ public sealed class ToppingsGuide : Behaviour
         var canvasPoint = World.Ui.ToCanvas(Input.PointerPosition);
         foreach (var name in ToppingsData.Categories)
         {
-            var tab = Find(name);
+            var tab = FindIfPresent(name);
             if (tab == null || !tab.ActiveInHierarchy || tab.Get<UiButton>() is not { Interactable: false }) continue;
             if (tab.Transform.LocalScale.X < 0.5f || !UiLayer.RectOf(tab).ContainsXY(canvasPoint)) continue;
             Nudge.Shake(tab);
@@ -93,9 +93,9 @@ public sealed class ToppingsGuide : Behaviour
         Vector3? world = null, ui = null;
         var game = GameManager.Instance;
         var scene = SceneObject.FindFirst<ToppingScene>();
-        if (Find("Canvas") == null)
+        if (FindIfPresent("Canvas") == null)
             world = EatingHint();
-        else if (Find("Plates") != null)
+        else if (FindIfPresent("Plates") != null)
             ui = CanvasCentre(Find(ToppingsData.PlateButton(1)));
         else if (Find("0") is { } tab0 && tab0.Transform.LocalScale.X < 0.95f)
         { /* the categories are still popping in */ }

@@ -343,11 +343,11 @@ public static class PlaneServiceData
         for (int i = 0; i < Sockets.Length; i++)
         {
             var socket = "Socket" + i;
-            if (d.World.Find(socket) == null) continue;
+            if (d.World.FindIfPresent(socket) == null) continue;
             yield return d.WaitUntil(() => d.World.Tweens.Of(d.World.Find("Plug")!).Count == 0, "the plug to be home");
             yield return d.Drag("Plug", socket, 0.5f);
         }
-        yield return d.WaitUntil(() => d.World.Find("Wiring") == null, "the wiring to be done");
+        yield return d.WaitUntil(() => d.World.FindIfPresent("Wiring") == null, "the wiring to be done");
     }
 
     public static IEnumerator Gas(ScriptDriver d, int plane)

@@ -65,7 +65,7 @@ public sealed class ServiceHints : Behaviour
 
     private (Vector3, Vector3?)? Pick()
     {
-        if (Find("Blink") != null && Card(Find("Pop1")) is { } c1 && Card(Find("Pop2")) is { } c2)
+        if (FindIfPresent("Blink") != null && Card(Find("Pop1")) is { } c1 && Card(Find("Pop2")) is { } c2)
             return ((int)(_t / 1.4f) % 2 == 0 ? c1 : c2, null);
         foreach (var name in SecondToolbar)
         {
@@ -78,7 +78,7 @@ public sealed class ServiceHints : Behaviour
         }
         foreach (var (tool, surface, patch) in Rubbing)
         {
-            var t = Find(tool);
+            var t = FindIfPresent(tool); // a tool leaves once its step is done
             if (t?.Get<SoapDrag>() is not { IsAlive: true } || !InView(t.Transform.Position) || Moving(t)) continue;
             var rub = surface < 0 ? t : t.Child(surface);
             if (rub == null) continue;
@@ -86,7 +86,7 @@ public sealed class ServiceHints : Behaviour
             var spot = Nearest(rub.Transform.Position, patch);
             if (spot is { } s) return (from, s + (from - rub.Transform.Position));
         }
-        if (Find("Wiring") is { ActiveInHierarchy: true } && Find("Plug") is { } plug && !Moving(plug))
+        if (FindIfPresent("Wiring") is { ActiveInHierarchy: true } && Find("Plug") is { } plug && !Moving(plug))
         {
             var spot = Nearest(plug.Transform.Position, typeof(FlareDetection));
             if (spot is { } s) return (plug.Transform.Position, s);
