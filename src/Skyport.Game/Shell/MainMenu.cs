@@ -10,11 +10,12 @@ namespace Skyport.Game;
 public sealed class MainMenu : Behaviour
 {
     public SceneObject? exitDialog;
+    /// <summary>The music switch, which carries the menu tune.</summary>
+    public SceneObject? music;
     public bool checkEnable;
 
     protected override void OnStart()
     {
-        var music = Find("Music");
         if (music == null) return;
         music.Transform.ScaleTo(Vector3.One, 0f);
         var src = music.Get<AudioSource>();
@@ -24,7 +25,6 @@ public sealed class MainMenu : Behaviour
     /// <summary>The play button.</summary>
     public void Next()
     {
-        var music = Find("Music");
         if (music != null) music.Transform.ScaleTo(Vector3.Zero, 0f);
         Log.Write($"{AppController._isDialogue} : {AppController.isDialogShowing} : ");
         if (AppController._isDialogue || AppController.isDialogShowing) return;

@@ -34,7 +34,7 @@ public static class MainMenuData
             .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(1.08f, 1.08f, 1f); t.Duration = 0.6f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
 
         // the music switch carries the menu tune it controls
-        s.Object("Music").At(-7.8f, 4.0f).Sprite("music-on", 30).Box()
+        var music = s.Object("Music").At(-7.8f, 4.0f).Sprite("music-on", 30).Box()
             .Audio("menu-tune", 0.6f, loop: true)
             .With<MusicOn>(m => { m.Mon = s.Sprite("music-on"); m.Moff = s.Sprite("music-off"); });
         s.Object("Sound").At(-6.2f, 4.0f).Sprite("sound-on", 30).Box()
@@ -64,7 +64,7 @@ public static class MainMenuData
             .Child("Question", c => { c.At(0, -0.8f, -0.05f).Text("Leave Skyport?", 0.7f, Color.Hex("#4A2C7A"), 205, 7f); c.Obj.Get<TextLabel>()!.SortingLayer = "UI"; })
             .Child("Tick", c => c.At(-2.0f, -2.3f, -0.1f).Sprite("tick", 210, "UI").Button(menu, nameof(MainMenu.Tick)))
             .Child("Cross", c => c.At(2.0f, -2.3f, -0.1f).Sprite("cross", 210, "UI").Button(menu, nameof(MainMenu.Cross)));
-        menu.With<MainMenu>(m => m.exitDialog = dialog);
+        menu.With<MainMenu>(m => { m.exitDialog = dialog; m.music = music; });
 
         // the hand shows where the game starts (beside the triangle, not over it); not while the exit dialog is up
         SceneKit.Guide(s, () => SceneObject.Find("ExitDialog") is { ActiveInHierarchy: true }

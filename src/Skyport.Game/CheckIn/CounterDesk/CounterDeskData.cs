@@ -45,7 +45,7 @@ public static class CounterDeskData
             .ToArray();
 
         // passport scanner; the closed passport jumps from the passenger onto its glass
-        s.Object("Scanner").At(-2.6f, -0.15f).Sprite("scanner", Stations).Box()
+        var scanner = s.Object("Scanner").At(-2.6f, -0.15f).Sprite("scanner", Stations).Box()
             .Flipbook(s.Sprites("scanner", "scanner-lit"))
             .Button(desk, nameof(FourthScene.Scan), enabled: false)
             .Child("Beam", c => c.At(0, 1.0f).Scale(1f, 0f).Sprite("scan-beam", Stations + 3))
@@ -55,21 +55,21 @@ public static class CounterDeskData
                     .Child("Photo", p => p.At(0, 0.42f).Scale(0.78f).Sprite("photo-0", Stations + 2))));
 
         // the bill; its amount pops up once the booking is done
-        s.Object("Billing").At(0.1f, -0.4f).Scale(0.75f).Sprite("bill", Stations).Box()
+        var billing = s.Object("Billing").At(0.1f, -0.4f).Scale(0.75f).Sprite("bill", Stations).Box()
             .Flipbook(s.Sprites("bill", "bill-lit"))
             .Button(desk, nameof(FourthScene.BillingWork), enabled: false)
             .Child("Amount", c => c.At(0, 0.84f).Scale(0f, 0f).Text("", 0.12f, Ink, Stations + 1, 0.3f));
 
-        s.Object("Comp").At(3.3f, 0.55f).Sprite("computer", Stations).Box()
+        var computer = s.Object("Comp").At(3.3f, 0.55f).Sprite("computer", Stations).Box()
             .Flipbook(s.Sprites("computer", "computer-lit"))
             .Button(desk, nameof(FourthScene.ComputerWork), enabled: false);
 
-        s.Object("Stamp").At(7.2f, -0.25f).Sprite("stamp-pad", Stations).Box()
+        var stamp = s.Object("Stamp").At(7.2f, -0.25f).Sprite("stamp-pad", Stations).Box()
             .Flipbook(s.Sprites("stamp-pad", "stamp-pad-lit"))
             .Button(desk, nameof(FourthScene.StampWork), enabled: false);
 
         // the booking questions on the big computer screen
-        Group<PlaceSelect>(s, "Place", "Dest", Destinations, GridOf6);
+        var place = Group<PlaceSelect>(s, "Place", "Dest", Destinations, GridOf6);
         Group<TimeSelect>(s, "Time", "Time", Times, RowOf3);
         Group<SeatSelect>(s, "Seat", "Seat", Seats, RowOf3);
         Group<WindowSelect>(s, "Window", "Window", Windows, RowOf2);
@@ -124,6 +124,8 @@ public static class CounterDeskData
             f.Pic = s.Sprites("photo-0", "photo-1", "photo-2", "photo-3");
             f.Text = Bills;
             f.Note = s.Sprites("5", "10", "20");
+            f.Scanner = scanner; f.Computer = computer; f.Place = place; f.Billing = billing;
+            f.BillingMachine = till; f.Stamp = stamp;
         });
         desk.With<CounterHints>(h => { h.Hand = hand; h.Burst = ((SceneObject)burst).Get<ParticleEmitter>(); });
     }
@@ -141,7 +143,7 @@ public static class CounterDeskData
     private static readonly Vector2[] RowOf2 = { new(-2.2f, -0.42f), new(2.2f, -0.42f) };
 
     /// <summary>A question: the screen panel (popped in by its animator) with one card per answer, all starting at scale 0.</summary>
-    private static void Group<T>(SceneBuilder s, string group, string prefix, string[] answers, Vector2[] at) where T : BookingSelect, new()
+    private static SceneObject Group<T>(SceneBuilder s, string group, string prefix, string[] answers, Vector2[] at) where T : BookingSelect, new()
     {
         var pop = new AnimationClip { Name = "pop" }.Scl(0f, 0f).Scl(0.2f, 1.08f).Scl(0.32f, 1f);
         var g = s.Object(group).At(0.9f, 0.4f).Scale(0f).Sprite("screen-panel", Screen).Animator(pop, enabled: false);
@@ -151,6 +153,7 @@ public static class CounterDeskData
             g.Child(prefix + i, c => c.At(p.X, p.Y).Scale(0f).Sprite(answers[i], Screen + 1).Box().Audio("pick").With<T>()
                 .Child("Chosen", m => m.At(1.0f, 0.7f).Sprite("chosen-mark", Screen + 2, alpha: 0f)));
         }
+        return g;
     }
 
     // ---- demo ----

@@ -18,6 +18,7 @@ public sealed class FourthScene : Behaviour
     public SceneObject[] Charac = Array.Empty<SceneObject>();
     /// <summary>One passport photo per passenger character.</summary>
     public Sprite[] Pic = Array.Empty<Sprite>();
+    /// <summary>The stations, handed over by the scene data.</summary>
     public SceneObject? Scanner;
     public SceneObject? Computer;
     public SceneObject? Place;
@@ -36,12 +37,6 @@ public sealed class FourthScene : Behaviour
     private IEnumerator Opening()
     {
         Game.COunt = 0;
-        Scanner = Find("Scanner");
-        Computer = Find("Comp");
-        Place = Find("Place");
-        Billing = Find("Billing");
-        BillingMachine = Find("Billing Machine");
-        Stamp = Find("Stamp");
 
         var figure = At(Charac, Game.CHaracter);
         figure?.SetActive(true);
