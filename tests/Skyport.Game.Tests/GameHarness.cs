@@ -80,6 +80,9 @@ public sealed class GameHarness
     public bool AdManagerWaiting() => AdManager.Instance?.WaitingForReward == true;
 
     public void Tap(string name) => Play(Driver.Tap(name), 60);
+
+    /// <summary>Answers the parents' gate that is open (or about to open), as a grown-up would.</summary>
+    public void AnswerGate() => Play(ParentalGate.Answer(Driver), 30);
     public void Drag(string item, string target) => Play(Driver.Drag(item, target), 60);
 
     /// <summary>Presses the pointer at a world point (held until <see cref="Release"/>).</summary>
