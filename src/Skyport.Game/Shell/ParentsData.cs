@@ -17,13 +17,13 @@ public static class ParentsData
     /// <summary>The gear in the bottom-left corner, with its ring of twelve dots.</summary>
     public static ObjectBuilder Gear(SceneBuilder s, ParentsPage page)
     {
-        var gear = s.Object("ParentsGear").At(-8.3f, -4.45f, -0.5f).Sprite("parents-gear", 40, "UI").Box2D();
+        var gear = s.Object("ParentsGear").At(-8.25f, -4.3f, -0.5f).Sprite("parents-gear", 40, "UI").Box2D();
         var ring = new SceneObject[12];
         for (int i = 0; i < ring.Length; i++)
         {
             float a = System.MathF.PI / 2 - i * 2 * System.MathF.PI / ring.Length;
             int k = i;
-            gear.Child($"Ring{i}", c => { c.At(0.52f * System.MathF.Cos(a), 0.52f * System.MathF.Sin(a), -0.01f).Sprite("gear-dot", 41, "UI").Inactive(); ring[k] = c.Obj; });
+            gear.Child($"Ring{i}", c => { c.At(0.5f * System.MathF.Cos(a), 0.5f * System.MathF.Sin(a), -0.01f).Sprite("gear-dot", 41, "UI").Inactive(); ring[k] = c.Obj; });
         }
         gear.With<ParentsGear>(g => { g.ring = ring; g.page = page; });
         return gear;
@@ -40,7 +40,7 @@ public static class ParentsData
         });
         root.Child("GateCard", c => c.At(0, 0, 0.2f).Sprite("gate-card", 305, "UI"));
         SceneObject question = null!;
-        root.Child("GateQuestion", c => { Label(c.At(0, 3.15f, 0.1f), "", 0.5f, Plum, 310, 6.6f); question = c.Obj; });
+        root.Child("GateQuestion", c => { Label(c.At(0, 3.15f, 0.1f), "", 0.46f, Plum, 310, 6.6f); question = c.Obj; });
         var dots = new SceneObject[GateQuestion.Length];
         for (int i = 0; i < dots.Length; i++)
         {
@@ -111,7 +111,7 @@ public static class ParentsData
         page.choiceLook = s.Sprite("choice-pill");
         page.choiceOnLook = s.Sprite("choice-pill-on");
 
-        root.Child("BreakNote", c => Label(c.At(1.9f, -2.85f, 0.1f), "When the time is up, the game lets the step in hand finish, then shows a calm break card.", 0.3f, Plum, 310, 9.6f));
+        root.Child("BreakNote", c => Label(c.At(0.9f, -2.85f, 0.1f), "When the time is up, the game lets the step in hand finish, then shows a calm break card.", 0.34f, Plum, 310, 10.4f));
         root.Child("About", c => Label(c.At(0, -3.75f, 0.1f), ParentsPage.AboutLine, 0.38f, Ink, 310));
         root.Child("SaveNote", c => { Label(c.At(0, -4.25f, 0.1f), ParentsPage.SaveNoteText, 0.3f, Color.Hex("#C0392B"), 310, 12f); c.Inactive(); page.saveNote = c.Obj; });
         root.Child("PageClose", c => c.At(6.55f, 4.2f, -0.05f).Scale(0.6f).Sprite("cross", 320, "UI").Box2D().Button(root, nameof(ParentsPage.Close)));
@@ -121,7 +121,7 @@ public static class ParentsData
     /// <summary>A slider: its track (what takes the finger), the fill, the knob and the value beside it.</summary>
     private static VolumeSlider Slider(SceneBuilder s, ObjectBuilder root, string name, float y, AudioBus bus, ParentsPage page)
     {
-        const float length = 5.6f, fillHeight = 0.3f;
+        const float length = 5.6f, fillHeight = 0.24f;
         VolumeSlider slider = null!;
         root.Child(name, c =>
         {
@@ -137,6 +137,7 @@ public static class ParentsData
         slider.page = page;
         slider.Length = length;
         slider.FillWidth = 1f;
+        slider.FillInset = 0.18f;
         slider.knob = knob;
         slider.fill = fill;
         slider.valueText = value;

@@ -134,6 +134,8 @@ public sealed class VolumeSlider : Behaviour
     public float Length = 6f;
     /// <summary>The fill sprite's own width in world units at scale 1.</summary>
     public float FillWidth = 1f;
+    /// <summary>How far inside the track's rounded left end the fill starts.</summary>
+    public float FillInset;
     public ParentsPage? page;
 
     public int Value { get; private set; } = 100;
@@ -176,10 +178,10 @@ public sealed class VolumeSlider : Behaviour
         if (knob != null) knob.Transform.LocalPosition = knob.Transform.LocalPosition with { X = left + Length * t };
         if (fill != null)
         {
-            float w = Length * t;
+            float w = Length * t - FillInset;
             fill.SetActive(w > 0.01f);
             fill.Transform.LocalScale = fill.Transform.LocalScale with { X = Math.Max(0.001f, w / FillWidth) };
-            fill.Transform.LocalPosition = fill.Transform.LocalPosition with { X = left + w / 2 };
+            fill.Transform.LocalPosition = fill.Transform.LocalPosition with { X = left + FillInset + w / 2 };
         }
         if (valueText?.Get<TextBase>() is { } label) label.Text = $"{Value}%";
     }
