@@ -17,14 +17,14 @@ public sealed class GameHarness
 {
     public const float Dt = 1f / 60f;
 
-    public GameHarness(int seed = 1234, MemoryPrefsStore? prefs = null, HouseAds? ads = null)
+    public GameHarness(int seed = 1234, MemoryPrefsStore? prefs = null, HouseAds? ads = null, GameSettings? settings = null)
     {
         Input = new ScriptedInput();
         Prefs = prefs ?? new MemoryPrefsStore();
         Ads = ads ?? new HouseAds();
         Audio = new RecordingAudioDevice();
         Links = new RecordingLinkOpener();
-        World = SkyportGame.CreateWorld(new GameOptions { Input = Input, Prefs = Prefs, Ads = Ads, Audio = Audio, Links = Links, Seed = seed });
+        World = SkyportGame.CreateWorld(new GameOptions { Input = Input, Prefs = Prefs, Ads = Ads, Audio = Audio, Links = Links, Seed = seed, Settings = settings });
         Driver = new ScriptDriver(World, Input);
     }
 

@@ -115,11 +115,18 @@ public sealed class BreakReminder : Behaviour
         _showing = false;
         _played = 0;
         _calm = false;
+        SceneLoader.Load(BuildIndex.MainMenu);
+        // the card goes after this frame's hooks, so the tap that ended it lands on nothing beneath
+        CallLater(nameof(HideCard), 0f);
+    }
+
+    /// <summary>The card leaves the screen (called by <see cref="EndCard"/>).</summary>
+    public void HideCard()
+    {
         card?.SetActive(false);
         if (card != null) Scenes.ParentsData.DimBanner(card, false);
         AppController._isDialogue = false;
         AppController.isDialogShowing = false;
-        SceneLoader.Load(BuildIndex.MainMenu);
     }
 
     /// <summary>The card stays in the middle of the view, whatever the scene's camera does.</summary>

@@ -30,7 +30,8 @@ public sealed class ParentalGate : Behaviour
 
     /// <summary>The task on show (null before the first).</summary>
     public GateQuestion? Task => _task;
-    public bool IsOpen => Object.ActiveSelf;
+    /// <summary>Up and waiting for an answer (a gate that is closing is no longer open).</summary>
+    public bool IsOpen => Object.ActiveSelf && !_closing;
     /// <summary>Open, or closed in this very frame (so the back key that closed it does nothing else).</summary>
     public bool Busy => IsOpen || World.Frame - _closedFrame <= 1;
 
@@ -49,6 +50,7 @@ public sealed class ParentalGate : Behaviour
     public bool Ask(Action onPass)
     {
         if (IsOpen || !CanOpenNow(World)) return false;
+        _closing = false;
         _task = GateQuestion.Make(World.Random);
         _onPass = onPass;
         if (question?.Get<TextBase>() is { } q) q.Text = _task.Words;
@@ -141,11 +143,26 @@ public sealed class ParentalGate : Behaviour
             if (dots[i].Get<SpriteRenderer>() is { } r && (i < done ? dotDoneLook : dotLook) is { } look) r.Sprite = look;
     }
 
-    /// <summary>Closes quietly: no sound, no words, the view comes back at once.</summary>
+    /// <summary>
+    /// Closes quietly: no sound, no words. The task is over at once; the card goes at the end of this
+    /// frame's own hooks (a timed call due now), so the press that closed it still lands on the gate
+    /// for the controls that poll the touch this frame and never falls through to the button beneath.
+    /// </summary>
     private void Hide()
     {
         _onPass = null;
         _closedFrame = World.Frame;
+        _closing = true;
+        CallLater(nameof(Shut), 0f);
+    }
+
+    private bool _closing;
+
+    /// <summary>The gate's card goes (called by <see cref="Hide"/>).</summary>
+    public void Shut()
+    {
+        if (!_closing) return;
+        _closing = false;
         Object.KillTweens();
         Object.SetActive(false);
         Scenes.ParentsData.DimBanner(Object, false);
