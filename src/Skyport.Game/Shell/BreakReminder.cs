@@ -71,10 +71,11 @@ public sealed class BreakReminder : Behaviour
         if (GameSettings.Current.BreakMinutes <= 0) return;
         _played += World.Clock.Delta;
 
+        // a press starts something; a step finished by that very press (a tap that counts) is still a finished step
+        if (input.PressedThisFrame) { _calm = false; _lastPress = World.Clock.Now; }
         int count = GameManager.Instance.COunt;
         if (count == 0 && _lastCount != 0) _calm = true;
         _lastCount = count;
-        if (input.PressedThisFrame) { _calm = false; _lastPress = World.Clock.Now; }
 
         if (Due && CalmNow()) ShowCard();
     }
