@@ -110,7 +110,8 @@ public sealed class ParentsPage : Behaviour
 
     private void Save()
     {
-        bool saved = Settings.Save(line => World.Log.Write(line)) || Settings.FilePath == null;
+        // with no file to write (no home folder) the settings last for the run too: the page says so
+        bool saved = Settings.Save(line => World.Log.Write(line));
         saveNote?.SetActive(!saved);
     }
 
