@@ -239,4 +239,33 @@ public sealed class ParentalGateTests
             $"{h.Links.Opened.Count} of {gates} gates passed by chance ({presses} presses): {passRate:0.00000} > {GateQuestion.ChanceByLuck:0.00000}");
         Assert.Equal(0, h.World.ErrorCount);
     }
+
+    /// <summary>
+    /// Nothing in the game opens anything outside it at one press: every scene of the build, every
+    /// object a press can land on, pressed once (the scene is opened again whenever a press left it).
+    /// </summary>
+    [Fact]
+    public void No_single_press_anywhere_in_the_game_opens_a_link()
+    {
+        var h = new GameHarness(seed: 5);
+        int pressed = 0;
+        for (int index = 0; index < BuildOrder.Scenes.Count; index++)
+        {
+            h.Load(index);
+            h.Step(2);
+            var names = h.World.Objects.Where(o => o.IsAlive && o.Get<Collider>() != null).Select(o => o.Name).Distinct().ToList();
+            foreach (var name in names)
+            {
+                if (h.SceneIndex != index || ParentalGate.AnyBusy()) { h.Load(index); h.Step(2); }
+                var o = h.World.Find(name);
+                if (o == null || !o.ActiveInHierarchy || h.Driver.PressPoint(o) is not { } at) continue;
+                h.Input.PointerPosition = at;
+                h.Input.PointerHeld = true; h.Step();
+                h.Input.PointerHeld = false; h.Step(2);
+                pressed++;
+                Assert.True(h.Links.Opened.Count == 0, $"a press on '{name}' in {BuildOrder.Scenes[index].Name} opened {h.Links.Opened.FirstOrDefault()}");
+            }
+        }
+        Assert.True(pressed > 100, $"only {pressed} presses");
+    }
 }
