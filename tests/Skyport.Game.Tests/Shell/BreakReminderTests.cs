@@ -24,9 +24,9 @@ public sealed class BreakReminderTests
         s.Object("Elsewhere").At(3, 0).Sprite("gate-key").Box();
     }
 
-    private static GameHarness Fixture(int minutes = 15)
+    private static GameHarness Fixture(int minutes = 15, int slot = ShellFixtures.Slot)
     {
-        var h = new GameHarness(settings: new GameSettings { BreakMinutes = minutes }).LoadFixture(Scene);
+        var h = new GameHarness(settings: new GameSettings { BreakMinutes = minutes }).LoadFixture(Scene, slot);
         h.Step(2);
         return h;
     }
@@ -170,5 +170,40 @@ public sealed class BreakReminderTests
         var picture = h.Find("BreakPicture").Get<SpriteRenderer>()!.Bounds;
         Assert.True(picture.Min.X >= 20 - 8.9f && picture.Max.X <= 20 + 8.9f && picture.Min.Y >= -8 && picture.Max.Y <= 2, "the picture is whole in the view");
         Assert.True(h.Find("BreakShade").Get<SpriteRenderer>()!.CoversBannerStrip);
+    }
+
+    /// <summary>
+    /// Real scenes played by their own demo scripts, with the time running out part-way through: the
+    /// card comes, and at that moment nothing is carried, no finger is down, no reward plays and no
+    /// interstitial is up.
+    /// </summary>
+    [Theory]
+    [InlineData(BuildIndex.BagDrop)]
+    [InlineData(BuildIndex.Frying)]
+    [InlineData(BuildIndex.Farm)]
+    [InlineData(BuildIndex.PlaneService)]
+    public void In_a_real_scene_the_card_comes_only_between_two_things_to_do(int index)
+    {
+        var h = Fixture(slot: BuildIndex.Factory);
+        // nearly all of the play time goes by with a finger held on the fixture (never calm) ...
+        h.PressAt(h.Find("Thing").Transform.Position);
+        while (Reminder.PlayedSeconds < 15 * 60 - 12) h.World.Step(1f);
+        h.Release();
+        // ... and the rest in the real scene, about 12 s after it opens
+        h.Load(index);
+        var demo = BuildOrder.DemoFor(index)!;
+        var runner = new ScriptRunner(h.Driver, demo(h.Driver));
+        for (int frame = 0; frame < 120 * 60 && !Reminder.CardShowing; frame++)
+        {
+            runner.BeforeFrame();
+            h.World.Step(GameHarness.Dt);
+        }
+        Assert.True(Reminder.CardShowing, "the card came");
+        Assert.True(Reminder.PlayedSeconds >= 15 * 60);
+        Assert.Null(h.World.Held);
+        Assert.False(h.World.Input.PointerHeld);
+        Assert.False(Rewards.IsPlaying);
+        Assert.False(h.Ads.InterstitialShowing);
+        Assert.Equal(0, h.World.ErrorCount);
     }
 }
