@@ -35,8 +35,6 @@ public sealed class BreakReminder : Behaviour
     public bool CardShowing => _showing;
     /// <summary>The time is up (the card comes at the next calm moment).</summary>
     public bool Due => GameSettings.Current.BreakMinutes > 0 && _played >= GameSettings.Current.BreakMinutes * 60.0;
-    /// <summary>The child is between two things to do (see the class notes).</summary>
-    public bool Calm => _calm;
 
     /// <summary>The reminder of the running game, if any.</summary>
     public static BreakReminder? Current() => World.Current?.FindFirst<BreakReminder>();

@@ -41,13 +41,6 @@ public sealed class GateQuestion
         return new GateQuestion(asked, layout);
     }
 
-    /// <summary>A given task (for tests): the digits asked, and the digit on each key from the first.</summary>
-    public static GateQuestion Of(int[] asked, int[] layout)
-    {
-        if (asked.Length != Length || layout.Length != Keys) throw new ArgumentException("three digits asked, nine keys");
-        return new GateQuestion((int[])asked.Clone(), (int[])layout.Clone());
-    }
-
     private static void Shuffle(int[] a, RandomSource r)
     {
         for (int i = a.Length - 1; i > 0; i--)

@@ -24,7 +24,7 @@ public sealed class ParentsPage : Behaviour
 
     private long _closedFrame = -10;
 
-    public bool IsOpen => Object.ActiveSelf;
+    public bool IsOpen => Object.ActiveSelf && !_closing;
     /// <summary>Open, or closed in this very frame.</summary>
     public bool Busy => IsOpen || World.Frame - _closedFrame <= 1;
 
@@ -36,6 +36,7 @@ public sealed class ParentsPage : Behaviour
     public void Open()
     {
         if (IsOpen) return;
+        _closing = false;
         music?.Show(Settings.MusicVolume);
         effects?.Show(Settings.EffectsVolume);
         ShowAds();
@@ -48,12 +49,23 @@ public sealed class ParentsPage : Behaviour
         Object.Transform.ScaleTo(Vector3.One, 0.2f).Eased(Ease.OutBack);
     }
 
-    /// <summary>The close control.</summary>
+    /// <summary>The close control (or the back key). The page goes after this frame's hooks, so the press never reaches what is beneath.</summary>
     public void Close()
     {
         if (!IsOpen) return;
         ParentsSound.Play("click");
         _closedFrame = World.Frame;
+        _closing = true;
+        CallLater(nameof(Shut), 0f);
+    }
+
+    private bool _closing;
+
+    /// <summary>The page leaves the screen (called by <see cref="Close"/>).</summary>
+    public void Shut()
+    {
+        if (!_closing) return;
+        _closing = false;
         Object.KillTweens();
         Object.SetActive(false);
         Scenes.ParentsData.DimBanner(Object, false);
