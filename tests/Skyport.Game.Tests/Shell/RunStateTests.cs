@@ -35,6 +35,8 @@ public class RunStateTests
         ["MainMenuData.DemoAirportChainDone"] = (() => MainMenuData.DemoAirportChainDone = true, () => MainMenuData.DemoAirportChainDone),
         ["GameSettings.Current"] = (() => GameSettings.Current = new GameSettings { HouseAds = false }, () => GameSettings.Current.HouseAds),
         ["Rewards.IsPlaying"] = (() => Rewards.Playing(5f), () => Rewards.IsPlaying),
+        ["GateLock.Of"] = (() => { for (int i = 0; i < GateLock.FailuresToLock; i++) GateLock.Of(World.Current!).Failed(World.Current!.Clock.Now); },
+            () => GateLock.Of(World.Current!).IsLocked(World.Current!.Clock.Now)),
     };
 
     public static TheoryData<string> NameList() => new(Names.Keys);
