@@ -69,6 +69,15 @@ public static class SvgRaster
         }
     }
 
+    /// <summary>The pixels as a PNG file's bytes.</summary>
+    public static byte[] EncodePng(RasterImage img)
+    {
+        var info = new SKImageInfo(img.Width, img.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var pixels = SKImage.FromPixelCopy(info, img.Rgba);
+        using var data = pixels.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
     /// <summary>
     /// Rasterizes a tiny drawing once, so that the libraries behind <see cref="Render"/> are loaded and
     /// their code compiled (a one-off cost of a good tenth of a second) before the first real sprite asks.
