@@ -57,8 +57,9 @@ public static partial class Bench
         var self = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (cacheHome != null) psi.Environment["XDG_CACHE_HOME"] = cacheHome;
-        var entry = typeof(Bench).Assembly.Location;
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(entry);
+        // started through dotnet (a build, not a published program): the child runs the same dll
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(Bench).Assembly.GetName().Name + ".dll"));
         psi.ArgumentList.Add("--bench-child");
         psi.ArgumentList.Add(mode);
         psi.ArgumentList.Add("--mute");
