@@ -40,7 +40,13 @@ public static partial class Bench
             game.Add(TimeChild("game", stderr));
             // the same start with an empty sprite cache: every sprite of the menu is rasterized
             var empty = Path.Combine(Path.GetTempPath(), $"skyport-bench-{Environment.ProcessId}-{i}");
-            try { cold.Add(TimeChild("game", stderr, cacheHome: empty)); }
+            try
+            {
+                // the graphics driver keeps its compiled shaders in the same cache home: a bare window
+                // fills that first, so only the sprite cache is empty, as for the other runs' bare window
+                TimeChild("bare", stderr, cacheHome: empty);
+                cold.Add(TimeChild("game", stderr, cacheHome: empty));
+            }
             finally { try { Directory.Delete(empty, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a temporary folder */ } }
         }
         double b = Median(bare), g = Median(game), c = Median(cold);
