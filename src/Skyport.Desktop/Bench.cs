@@ -42,9 +42,12 @@ public static partial class Bench
             var empty = Path.Combine(Path.GetTempPath(), $"skyport-bench-{Environment.ProcessId}-{i}");
             try
             {
-                // the graphics driver keeps its compiled shaders in the same cache home: a bare window
-                // fills that first, so only the sprite cache is empty, as for the other runs' bare window
-                TimeChild("bare", stderr, cacheHome: empty);
+                // the graphics driver keeps its compiled shaders in the same cache home: an untimed
+                // start fills that first, then only the game's sprite cache is emptied again, so the
+                // timed start differs from the warm ones by the sprites alone
+                TimeChild("game", stderr, cacheHome: empty);
+                var sprites = Path.Combine(empty, "skyport");
+                if (Directory.Exists(sprites)) Directory.Delete(sprites, recursive: true);
                 cold.Add(TimeChild("game", stderr, cacheHome: empty));
             }
             finally { try { Directory.Delete(empty, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a temporary folder */ } }
