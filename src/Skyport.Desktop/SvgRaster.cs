@@ -1,8 +1,8 @@
 using System;
 using System.IO;
 using SkiaSharp;
-using Svg.Skia;
 using Skyport.Engine;
+using Svg.Skia;
 
 namespace Skyport.Desktop;
 
