@@ -38,11 +38,13 @@ mv -- "$dest.new" "$dest"
 
 # the command: a small launcher, so the program always finds its art beside it
 mkdir_p "$bin"
-cat > "$bin/skyport.tmp-$$" <<LAUNCHER
-#!/bin/sh
-# skyport launcher, written by Skyport's install.sh
-exec "$dest/skyport" "\$@"
-LAUNCHER
+# (the path single-quoted for the shell, whatever characters the home folder's name has)
+program_sh="'$(printf '%s' "$dest/skyport" | sed "s/'/'\\\\''/g")'"
+{
+    echo '#!/bin/sh'
+    echo "# skyport launcher, written by Skyport's install.sh"
+    echo "exec $program_sh \"\$@\""
+} > "$bin/skyport.tmp-$$"
 chmod 755 "$bin/skyport.tmp-$$"
 mv -f -- "$bin/skyport.tmp-$$" "$bin/skyport"
 
