@@ -21,7 +21,7 @@ public class WorldStateTests
     }
 
     [Fact]
-    public void Two_flows_that_build_worlds_at_the_same_time_each_keep_their_own_current_world()
+    public async Task Two_flows_that_build_worlds_at_the_same_time_each_keep_their_own_current_world()
     {
         // both flows make and step their world before either reads it back, so a single process-wide
         // "current" would hand one of them the other's world
@@ -43,7 +43,7 @@ public class WorldStateTests
                 seen[me] = World.Current;
             }, TaskCreationOptions.LongRunning);
         }
-        Task.WaitAll(flows);
+        await Task.WhenAll(flows);
         for (int i = 0; i < 2; i++)
         {
             Assert.Same(made[i], seen[i]);

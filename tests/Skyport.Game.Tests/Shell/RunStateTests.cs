@@ -83,7 +83,7 @@ public class RunStateTests
     }
 
     [Fact]
-    public void Two_worlds_playing_side_by_side_keep_their_own_run()
+    public async Task Two_worlds_playing_side_by_side_keep_their_own_run()
     {
         // one world plays the clinic to its end (its pieces and treatments set their class-wide flags)
         // while the other sits in the main menu with music off; each frame of one may run between two of the other
@@ -105,7 +105,7 @@ public class RunStateTests
                 results[me] = (DragItmes.done && DragableItemsOne.scare, AppController.isMusic, GameManager.Instance.PassengerName, h.World.ErrorCount);
             }, TaskCreationOptions.LongRunning);
         }
-        Task.WaitAll(runs);
+        await Task.WhenAll(runs);
         Assert.Equal((true, true, "Ada", 0), results[0]);
         Assert.Equal((false, false, "Bo", 0), results[1]);
     }
