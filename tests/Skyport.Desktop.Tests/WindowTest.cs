@@ -38,8 +38,8 @@ public static class Xvfb
 /// The tests that run the built game in a real window, each under an X server of its own. Every class
 /// of window tests is a test collection of its own, so window tests run side by side: give a new window
 /// test a class of its own (nested in <see cref="WindowSmokeTests"/>), derive it from this, and start
-/// the game with <see cref="RunInWindow"/>. Each test has its own scratch folder for HOME, config and
-/// cache, and never changes this process's environment.
+/// the game with <see cref="RunInWindow"/>. Each test has its own scratch folder for HOME and the XDG
+/// config, cache, data and state folders, and never changes this process's environment.
 /// </summary>
 public abstract class WindowTest : IDisposable
 {
@@ -90,8 +90,8 @@ public abstract class WindowTest : IDisposable
             // everything the game keeps goes under this test's own folder, whatever this process's
             // environment says at the moment (the in-process tests set some of these for a while)
             psi.Environment["HOME"] = Scratch;
-            psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
-            psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Scratch, "cache");
+            foreach (var (variable, sub) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_CACHE_HOME", "cache"), ("XDG_DATA_HOME", "data"), ("XDG_STATE_HOME", "state") })
+                psi.Environment[variable] = Path.Combine(Scratch, sub);
             psi.Environment.Remove("SKYPORT_ASSETS");
             psi.Environment.Remove("WAYLAND_DISPLAY");
             using var p = Process.Start(psi)!;
