@@ -7,7 +7,7 @@ namespace Skyport.Game.Scenes;
 
 /// <summary>
 /// Scene "14Flavour": a kitchen wall with five big round flavour buttons (chocolate, strawberry,
-/// vanilla, lemon, mint) and a plain cookie above them. A second after the screen opens it chimes;
+/// vanilla, lemon, mint) and the plain cookie above them, standing on a cake stand on the wall shelf. A second after the screen opens it chimes;
 /// each press plays the selection sound. The first flavour pressed colours the cookie, bounces, and a
 /// moment later the toppings table opens with a cookie of that flavour.
 /// </summary>

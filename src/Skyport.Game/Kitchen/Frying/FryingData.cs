@@ -5,7 +5,7 @@ using Skyport.Engine;
 namespace Skyport.Game.Scenes;
 
 /// <summary>
-/// Scene "13Frying": a cookie waits on its tray beside the stove. Carry it into the pan, turn the
+/// Scene "13Frying": the three cookies from the board wait on their tray beside the stove; the middle one goes in the pan. Carry it into the pan, turn the
 /// red knob, and watch it brown while the clock counts down from 10 and the bar fills; at the end
 /// switch the burner off with the blue button and go on. The cook stands by the stove.
 /// </summary>

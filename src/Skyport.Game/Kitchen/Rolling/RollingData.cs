@@ -6,8 +6,8 @@ namespace Skyport.Game.Scenes;
 
 /// <summary>
 /// Scene "12Rolling": the mixed dough waits in its bowl beside the wooden board. Carry it onto the
-/// board, hold the rolling pin and roll it up and down until the sheet is flat, press the star cutter,
-/// then carry the cut stars onto the baking tray.
+/// board, hold the rolling pin and roll it up and down until the sheet is flat, press the cookie cutter (three round fluted cookies),
+/// then carry the three cut cookies onto the baking tray.
 /// </summary>
 public static class RollingData
 {
