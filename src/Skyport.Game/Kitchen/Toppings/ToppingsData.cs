@@ -101,6 +101,8 @@ public static class ToppingsData
         // the end of the dish: bites (never drawn themselves) with a few crumbs each
         s.Object("EatObject");
         s.Object("DepthMask").At(-30f, -8f).With(new MaskShape { Sprite = s.Sprite("top-bite") })
+            // the bitten edge, in the cookie's crumb colour; a later bite hides the edge it takes away
+            .Child("Edge", c => c.Sprite("top-bite-edge", 8).Tint(FlavourData.CrumbColor(flavour)).Maskable())
             .Child("Crumbs", c => c.Particles(p =>
             {
                 p.SpriteName = "top-crumb"; p.PlayOnActivate = true; p.Burst = 9; p.Speed = 2.6f; p.Lifetime = 0.8f;
@@ -157,7 +159,7 @@ public static class ToppingsData
         controller.With<ToppingScene>(t => { t.New = atlas; t.Pannels = panels; });
         var hand = SceneKit.Hand(s, 0f, 0f, active: false);
         s.Object("Guide").With<ToppingsGuide>(g => { g.Hand = hand; g.HandUi = handUi; g.Sparkle = sparkle; });
-        SceneKit.HomeButton(s, name: "MenuHome");
+        SceneKit.HomeButton(s, name: "MenuHome").With<OneHome>();
     }
 
     /// <summary>Where the row of icing pearls hangs: over the table, clear of the plate and the buttons.</summary>
