@@ -22,7 +22,7 @@ public static class FryingData
     public const float BarX = 2.4f;
 
     private const int Back = -100, StoveOrder = 2, FlameOrder = 3, PanOrder = 5, CookieOrder = 7, TrayOrder = 4,
-        RawCookie = 8, Controls = 10, CookOrder = 12, BarOrder = 30, NextOrder = 60, HandOrder = 80;
+        RawCookie = 8, Controls = 10, CookOrder = -10, BarOrder = 30, NextOrder = 60, HandOrder = 80;
 
     public static void Build(SceneBuilder s)
     {
@@ -50,7 +50,8 @@ public static class FryingData
             f.time = Seconds;
             f.Change = s.Sprites("fry-cookie-1", "fry-cookie-2", "fry-cookie-3");
         }).With<FryingTimerDone>();
-        KitchenCook.Add(s, new Vector2(7.75f, -4.85f), 0.85f, CookOrder);
+        // the cook stands in front of the cabinets beside the stove, drawn behind everything on it
+        KitchenCook.Add(s, new Vector2(7.9f, -4.85f), 0.85f, CookOrder);
         // the knob takes a turn once the cookie is in the pan; a touch before that gets a little shake
         s.Object("btn").At(4.2f, -2.35f).Sprite("fry-knob", Controls).Button(controller, "BTN", enabled: false)
             .With<KitchenTouch>(t => t.notYet = 0);
