@@ -13,6 +13,7 @@ public class KitchenCookTests
         { BuildIndex.Mixing, true },
         { BuildIndex.Rolling, false },
         { BuildIndex.Frying, false },
+        { BuildIndex.Flavour, true },
     };
 
     private static GameHarness Open(int scene, int character)
@@ -40,7 +41,7 @@ public class KitchenCookTests
             if (behindWorktop)
             {
                 // the worktop is drawn over the cook and hides everything below the waist
-                var top = h.Find("Worktop").Get<SpriteRenderer>()!;
+                var top = (h.World.Find("Worktop") ?? h.Find("Table")).Get<SpriteRenderer>()!;
                 Assert.True(top.SortingOrder > cook.Get<SpriteRenderer>()!.SortingOrder);
                 Assert.True(top.Bounds.Min.Y < body.Min.Y && top.Bounds.Max.Y > body.Min.Y + 1.5f);
             }
