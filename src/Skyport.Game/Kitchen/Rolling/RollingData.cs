@@ -30,7 +30,7 @@ public static class RollingData
         s.Object("Cutting").Audio("roll-cut");
 
         s.Object("Board").At(BoardAt).Sprite("roll-board", BoardOrder);
-        KitchenCook.Add(s, new Vector2(-7.75f, -4.85f), 0.8f, CookOrder, waveDelay: 0.2f);
+        KitchenCook.Add(s, new Vector2(-8.0f, -4.85f), 0.8f, CookOrder, waveDelay: 0.2f);
         // the dough on the board: invisible until the dough is put there; its bounds are the drop zone
         var squash = new AnimationClip { Name = "rolling", Loop = true }
             .Scl(0f, 1f, 1f).Scl(0.25f, 1.03f, 0.97f).Scl(0.5f, 1f, 1f);
