@@ -1,4 +1,5 @@
 using System.Linq;
+using System.Numerics;
 using Skyport.Engine;
 using Skyport.Game.Scenes;
 using static Skyport.Game.Tests.Kitchen.KitchenPlay;
@@ -6,8 +7,8 @@ using static Skyport.Game.Tests.Kitchen.Toppings.ToppingsFixture;
 
 namespace Skyport.Game.Tests.Kitchen.Toppings;
 
-/// <summary>What the child sees of the icing's progress, and the one Home at the end.</summary>
-public class IcingProgressTests
+/// <summary>What the child sees: the icing's progress, the edge of a bite, one Home at the end.</summary>
+public class ToppingsLooksTests
 {
     private static IcingProgress Progress(GameHarness h) => h.Find("IcingProgress").Get<IcingProgress>()!;
     private static int LitPips(GameHarness h) =>
@@ -56,6 +57,23 @@ public class IcingProgressTests
         Assert.All(Enumerable.Range(0, ToppingsData.Dots.Length), i => Assert.Equal(0f, Alpha(h, $"IcingPearl ({i})")));
         Assert.True(h.Find("ab").ChildCount > 0);   // the piped icing stays on the cookie
         AssertClean(h);
+    }
+
+    [Fact]
+    public void A_bite_has_an_edge_in_the_crumb_colour_that_a_later_bite_takes_away()
+    {
+        var h = Start();
+        StartEating(h);
+        var first = new Vector3(0.2f, 0.4f, 0);
+        h.TapAtWorld(first);
+        h.TapAtWorld(first + new Vector3(0.6f, 0, 0));
+        var edge = Enumerable.Range(0, h.Find("EatObject").Child(0)!.ChildCount)
+            .Select(i => h.Find("EatObject").Child(0)!.Child(i)!).Single(c => c.Name == "Edge").Get<SpriteRenderer>()!;
+        Assert.Equal(FlavourData.CrumbColor(GameManager.Instance.Flavour), edge.Color);
+        Assert.True(edge.Bounds.Max.X - edge.Bounds.Min.X > 1.3f, "the edge lies round the outside of the hole");
+        // the rim stays where nothing else was bitten, and goes where the second bite took the cookie
+        Assert.False(MaskShape.Hides(edge, new Vector2(first.X - 0.7f, first.Y)));
+        Assert.True(MaskShape.Hides(edge, new Vector2(first.X + 0.62f, first.Y)));
     }
 
     [Fact]
