@@ -76,7 +76,8 @@ public abstract class WindowTest : IDisposable
     /// A command under xvfb-run on a screen of <paramref name="screen"/> pixels, started in <paramref name="cwd"/>.
     /// Other runs on the machine start X servers too: each run looks for a free server number from a
     /// random point, and a run whose server was taken by another in the meantime (the game then says
-    /// it cannot open the display), or whose xvfb-run itself failed around it, is started again.
+    /// it cannot open the display, or that there is no display to open its window on), or whose
+    /// xvfb-run itself failed around it, is started again.
     /// </summary>
     protected (int code, string stdout, string stderr) RunUnderXvfb(string screen, string? cwd, IEnumerable<string> command)
     {
@@ -98,7 +99,8 @@ public abstract class WindowTest : IDisposable
             var err = p.StandardError.ReadToEndAsync();
             var outp = p.StandardOutput.ReadToEnd();
             if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window run did not end within a minute"); }
-            bool serverTrouble = (p.ExitCode == 1 && err.Result.Contains("skyport: cannot open the display", StringComparison.Ordinal))
+            bool serverTrouble = (p.ExitCode == 1 && (err.Result.Contains("skyport: cannot open the display", StringComparison.Ordinal)
+                    || err.Result.Contains(WindowHost.NoDisplayLine, StringComparison.Ordinal)))
                 || err.Result.Contains("xvfb-run: error:", StringComparison.Ordinal);
             if (serverTrouble && attempt < 2) continue;
             return (p.ExitCode, outp, err.Result);
