@@ -18,6 +18,11 @@ public static class Hint
     public const float HalfSize = 0.7f, Bob = 0.22f;
     /// <summary>The label of the hint's own bobbing tween.</summary>
     public const string TweenLabel = "hint";
+    /// <summary>
+    /// A hand pointing up keeps its bottom this far above the bottom of the view; for a spot lower than
+    /// that it hangs from above instead, so its fingertip still lands on the spot rather than being pushed up short of it.
+    /// </summary>
+    public const float LowMargin = 0.9f;
     /// <summary>The sorting order a hint hand gets at least, above the scene's things.</summary>
     public const int Order = 80;
 
@@ -78,7 +83,7 @@ public static class Hint
     {
         var cam = Camera.Main?.Transform.Position ?? Vector3.Zero;
         float reach = (Tip.Y + HalfSize + Bob) * scale;
-        bool down = preferDown ? spot.Y + reach <= cam.Y + ViewHalfHeight : spot.Y - reach < cam.Y - ViewHalfHeight;
+        bool down = preferDown ? spot.Y + reach <= cam.Y + ViewHalfHeight : spot.Y - reach < cam.Y - ViewHalfHeight + LowMargin;
         return (Place(spot, scale, down), down);
     }
 

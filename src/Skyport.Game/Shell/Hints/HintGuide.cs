@@ -7,9 +7,9 @@ namespace Skyport.Game;
 /// <summary>
 /// The one hint guide: keeps a hint hand on the scene's next thing to do. Each frame it asks the scene
 /// (<see cref="Next"/>) what its current step points at and moves the hand when the answer changes: a tap
-/// is pointed at, a drag is shown from the thing to its place (and while the child carries the thing the
-/// hand points where it goes next), a stir circles the bowl over a round arrow, a hold presses and
-/// stays with a ring filling beside it. One hand per target: while another hand of the scene already
+/// is pointed at, a drag is shown from the thing to its place, a stir circles the bowl over a round
+/// arrow, a hold presses and stays with a ring filling beside it. While a finger is down the hand keeps
+/// out from under it (hidden), except for a stir or a hold, which show what the finger does meanwhile. One hand per target: while another hand of the scene already
 /// points at the thing, this one keeps out of the way. A scene only has to say, step by step, what the
 /// child should do now.
 /// </summary>
@@ -30,7 +30,7 @@ public sealed class HintGuide : Behaviour
     public const string TurnSprite = "hint-turn", HoldRingSprite = "hint-hold-ring", HoldFillSprite = "hint-hold-fill";
 
     private HintStep _showing;
-    private bool _carrying, _started, _down;
+    private bool _started, _down;
     private Vector3 _spot;
     private float _t;
     private SceneObject? _turn, _ring, _fill;
@@ -56,19 +56,24 @@ public sealed class HintGuide : Behaviour
         var step = Next?.Invoke() ?? default;
         if (step.At != null && !step.At.ActiveInHierarchy) step = default;
         if (!step.IsNone && Hint.AnotherHandOn(step.At!, Hand)) step = default;
-        bool carrying = step.Kind == HintKind.Way && ReferenceEquals(Object.World.Held, step.At) && Engine.Input.PointerHeld;
-        var spot = step.IsNone ? default : carrying ? CarryTo(step) : step.From;
-        if (_started && Same(step, _showing) && carrying == _carrying && Vector3.Distance(spot, _spot) < Follow)
+        // the hand keeps out from under the child's finger; a stir and a hold show what the finger does while it stays down
+        if (FingerDown && step.Kind is not (HintKind.Circle or HintKind.Hold))
+        {
+            if (Hand.Get<SpriteRenderer>() is { } hr) hr.Alpha = 0f;
+            _started = false;
+            return;
+        }
+        var spot = step.IsNone ? default : step.From;
+        if (_started && Same(step, _showing) && Vector3.Distance(spot, _spot) < Follow)
         {
             _showing = step; // a hold's progress moves on without starting the hand again
             Animate();
             return;
         }
         _started = true;
-        _showing = step; _carrying = carrying; _spot = spot; _t = 0f;
+        _showing = step; _spot = spot; _t = 0f;
         Helpers(step.Kind);
         if (step.IsNone) Hint.Hide(Hand);
-        else if (carrying) { Hint.PointAt(Hand, spot); Above(step); }
         else if (step.Kind == HintKind.Tap && !step.Left)
         {
             if (step.Spot is { } s) { Hint.PointAt(Hand, s, step.Down); Above(step); }
@@ -87,9 +92,8 @@ public sealed class HintGuide : Behaviour
         }
     }
 
-    /// <summary>Where the hand points while the child carries the thing: the next spot of the way.</summary>
-    private static Vector3 CarryTo(HintStep step) =>
-        step.Path is { Length: > 1 } p ? p[1] : step.End ?? step.From;
+    /// <summary>A finger (or the mouse button) is down.</summary>
+    private static bool FingerDown => Engine.Input.PointerHeld || Engine.Input.TouchCount > 0;
 
     /// <summary>Two answers are the same step when they name the same things and their spots are close (a thing sways a little).</summary>
     private bool Same(HintStep a, HintStep b)
@@ -118,7 +122,7 @@ public sealed class HintGuide : Behaviour
     private void Animate()
     {
         var step = _showing;
-        if (Hand == null || step.IsNone || _carrying) return;
+        if (Hand == null || step.IsNone) return;
         var r = Hand.Get<SpriteRenderer>();
         switch (step.Kind)
         {
