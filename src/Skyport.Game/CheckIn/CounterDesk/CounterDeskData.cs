@@ -114,7 +114,6 @@ public static class CounterDeskData
 
         s.Object("Next").At(7.4f, -3.7f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false).Button(desk, nameof(FourthScene.Next));
 
-        var hand = s.Object("HintHand").Sprite("hand", HandOrder, alpha: 0f);
         var burst = s.Object("Burst").Particles(p => { p.Burst = 16; p.Lifetime = 0.8f; p.Speed = 3.5f; p.StartSize = 0.55f; p.Gravity = -4f; p.SortingOrder = HandOrder - 1; });
 
         desk.With<FourthScene>(f =>
@@ -125,7 +124,8 @@ public static class CounterDeskData
             f.Text = Bills;
             f.Note = s.Sprites("5", "10", "20");
         });
-        desk.With<CounterHints>(h => { h.Hand = hand; h.Burst = ((SceneObject)burst).Get<ParticleEmitter>(); });
+        desk.With<CounterHints>(h => h.Burst = ((SceneObject)burst).Get<ParticleEmitter>());
+        SceneKit.Guide(s, ((SceneObject)desk).Get<CounterHints>()!.Step, order: HandOrder);
     }
 
     /// <summary>A looping two-frame blink, left switched off until its station is on offer.</summary>
