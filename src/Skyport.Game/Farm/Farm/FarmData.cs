@@ -150,7 +150,7 @@ public static class FarmData
             .Polygon2D(enabled: false).With<OfferLook>();
         var sowHand = s.Object("SeedHand").At(HoleAt[0]).Inactive().Audio("seed")
             .Animator(SeedHandTour())
-            .Child("SeedHandPic", c => c.At(0.06f, -0.6f, -0.4f).Sprite("hand", 250, "UI").Pulse(0.88f, 0.4f));
+            .Child("SeedHandPic", c => c.At(Hint.CentreFor(0f, 0f)).Sprite("hand", 250, "UI").Pulse(0.88f, 0.4f));
         var sowHandPic = sowHand.Obj.Transform.FindChild("SeedHandPic")!.Object;
         sowHand.With<SeedHandAnimationScript>(h =>
         {

@@ -42,7 +42,7 @@ internal static class FarmKit
 
     /// <summary>A hint hand as a child of another object, its fingertip at the local point (x, y).</summary>
     public static void ChildHint(ObjectBuilder parent, string name, float x, float y) =>
-        parent.Child(name, c => c.At(x + 0.06f, y - 0.6f, -0.4f).Sprite("hand", 250, "UI")
+        parent.Child(name, c => c.At(Skyport.Game.Hint.CentreFor(x, y)).Sprite("hand", 250, "UI")
             .TweenAnim(t =>
             {
                 t.Kind = TweenKind.Scale; t.To = new Vector3(0.85f, 0.85f, 1f);

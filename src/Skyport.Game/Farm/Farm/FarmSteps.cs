@@ -74,7 +74,7 @@ public sealed class PackHint : Behaviour
         var from = pack!.Transform.Position;
         var to = ScriptDriver.CenterOf(hole) ?? hole.Transform.Position;
         var tip = Vector3.Lerp(from, to, move);
-        Transform.Position = new Vector3(tip.X + 0.06f, tip.Y - 0.6f, -0.4f);
+        Transform.Position = Hint.CentreFor(tip.X, tip.Y);
         r.Alpha = u < 0.85f ? 1f : 1f - (u - 0.85f) / 0.15f;
     }
 }

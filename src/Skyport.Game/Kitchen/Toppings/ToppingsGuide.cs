@@ -160,7 +160,7 @@ public sealed class ToppingsGuide : Behaviour
     {
         if (hand == null) return;
         if (at is not { } p) { if (hand.ActiveSelf) hand.SetActive(false); return; }
-        var pos = new Vector3(p.X + 0.06f, p.Y - 0.6f, hand.Transform.Position.Z);
+        var pos = Hint.CentreFor(p.X, p.Y, hand.Transform.Position.Z);
         if (Vector3.DistanceSquared(pos, hand.Transform.Position) > 1e-6f) hand.Transform.Position = pos;
         if (!hand.ActiveSelf) hand.SetActive(true);
     }
