@@ -196,7 +196,8 @@ public static class CounterDeskData
         card ??= g.Child(g.ChildCount / 2)!;
         var name = card.Name;
         yield return d.WaitUntil(() => card.Transform.LocalScale.X > 0.95f, $"the card {name}");
-        yield return d.Tap(name);
+        // the hand visits the cards in turn: a child who follows it taps the card once the hand is on it
+        yield return DemoKit.TapWhenHinted(d, name, most: 1.2f * g.ChildCount + 0.5f);
     }
 
     public static IEnumerator Pay(ScriptDriver d)

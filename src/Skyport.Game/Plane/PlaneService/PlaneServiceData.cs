@@ -361,6 +361,7 @@ public static class PlaneServiceData
             var opening = d.World.Find("Plane" + plane)!.Child(i)!;
             var nozzle = names[i];
             yield return d.WaitUntil(() => d.World.Find(nozzle)?.Get<GasDrag>() != null, $"the nozzle '{nozzle}' to be ready");
+            yield return DemoKit.WaitForHint(d, nozzle);
             yield return d.DragTo(nozzle, ScriptDriver.CenterOf(opening)!.Value, 0.6f);
         }
         yield return d.WaitUntil(() => Offered(d, "FuelBtn"), "the fuel button to be offered");
@@ -370,6 +371,7 @@ public static class PlaneServiceData
     {
         yield return DemoKit.TapWhenHinted(d, "FuelBtn");
         yield return d.WaitUntil(() => Landed(d, "Fuel"), "the fuel nozzle to land");
+        yield return DemoKit.WaitForHint(d, "Fuel");
         yield return d.Drag("Fuel", FuelDrag.Opening, 0.6f);
     }
 

@@ -26,9 +26,10 @@ public sealed class ServiceHints : Behaviour
 
     /// <summary>
     /// How far right of a toolbar button's middle the fingertip rests when the hand points at it from the
-    /// right: well inside the button even while it pulses down to three quarters of its size.
+    /// right (it bobs away to the right from there): well inside the button even while it pulses down to
+    /// three quarters of its size.
     /// </summary>
-    public const float ButtonTipIn = 0.12f;
+    public const float ButtonTipIn = 0f;
 
     private float _t;
     private HintStep _step;
@@ -51,7 +52,8 @@ public sealed class ServiceHints : Behaviour
     /// </summary>
     private HintStep NozzleWay()
     {
-        SceneObject? nozzle = World.FindFirst<GasDrag>()?.Object ?? World.FindFirst<FuelDrag>()?.Object;
+        // the nozzle itself (the gas drag's own "Object" field names an opening, so ask the behaviour)
+        SceneObject? nozzle = (World.FindFirst<GasDrag>() as Behaviour)?.Object ?? (World.FindFirst<FuelDrag>() as Behaviour)?.Object;
         if (nozzle == null || !nozzle.ActiveInHierarchy || !InView(nozzle.Transform.Position) || Moving(nozzle)) return default;
         foreach (var name in SceneHands)
             if (Find(name) is { ActiveInHierarchy: true } h && h.Get<SpriteRenderer>() is { Alpha: > 0.5f })
