@@ -63,7 +63,6 @@ public sealed class HintCoverageTests
                 presses++;
                 var moment = $"{scene} at {now:0.0} s, touch {presses} ({h.Driver.Doing})";
                 var problem = Check(h.World, h.Input.PointerPosition, tips);
-                if (problem != null && Environment.GetEnvironmentVariable("HDBG") != null) Console.Error.WriteLine($"DBG {moment}: {problem} hands: " + string.Join("; ", h.World.Objects.Where(o => o.Get<SpriteRenderer>() is { Sprite.Name: "hand" }).Select(o => $"{o.Name} act={o.ActiveInHierarchy} a={o.Get<SpriteRenderer>()!.Alpha:0.00} tip={Hint.FingerTip(o)}")) + " guides: " + string.Join("; ", h.World.Objects.Where(o => o.Get<HintGuide>() != null).Select(o => $"{o.Name} {o.Get<HintGuide>()!.Showing.Kind} {o.Get<HintGuide>()!.Showing.At?.Name}")));
                 // the demo touches the moment a thing can be used; a child takes a moment longer, and the
                 // hint may take that long to arrive: the finger waits up to a child's reaction time
                 for (int wait = 0; problem != null && wait < ReactionFrames; wait++)
