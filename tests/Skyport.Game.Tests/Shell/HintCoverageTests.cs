@@ -88,6 +88,41 @@ public sealed class HintCoverageTests
         Assert.True(problems.Count == 0, "the hint hand is missing or wrong:\n  " + string.Join("\n  ", problems));
     }
 
+    /// <summary>
+    /// The check itself on a small scene: "Next" (2 x 2 units) in the middle of the view, pressed in its
+    /// middle, with hint hands placed by their fingertips. It must catch a fingertip on the edge, two
+    /// hands on one target and no hand at all, and let a row of hands over other targets be.
+    /// </summary>
+    public static IEnumerable<object?[]> HandCases() => new[]
+    {
+        new object?[] { "one hand on the middle", new[] { 0.1f, 0.2f }, null },
+        new object?[] { "one hand a little off the middle", new[] { -0.6f, 0.5f }, null },
+        new object?[] { "its fingertip on the edge", new[] { 0.97f, 0f }, "not well inside 'Next'" },
+        new object?[] { "its fingertip just beside it", new[] { 1.3f, 0f }, "not well inside 'Next'" },
+        new object?[] { "two hands on it", new[] { 0f, 0f, 0.3f, -0.2f }, "2 hands point at 'Next'" },
+        new object?[] { "a guide's hand and a scene's own hand stacked", new[] { 0f, 0f, 0.06f, 0.05f }, "2 hands point at 'Next'" },
+        new object?[] { "one on it and a row over other things", new[] { 0f, 0f, -5f, 3f, 5f, 3f }, null },
+        new object?[] { "no hand", Array.Empty<float>(), "no hint hand in sight" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandCases))]
+    public void The_check_finds_a_fingertip_off_its_target_and_two_hands_on_one(string name, float[] tips, string? problem)
+    {
+        var f = new Skyport.Game.Tests.Interaction.InteractionFixture();
+        f.Build(s =>
+        {
+            s.Object("Next").At(0, 0).Sprite("next-button", 10).Box(2f, 2f, 0.4f);
+            for (int i = 0; i < tips.Length / 2; i++)
+                s.Object($"Hand{i}").At(Hint.CentreFor(tips[2 * i], tips[2 * i + 1])).Sprite("hand", Hint.Order, "UI");
+        });
+        f.Step();
+        var seen = VisibleHands(f.World).Select(o => (0.0, Hint.FingerTipAnywhere(o))).ToList();
+        var found = Check(f.World, f.ScreenOf(Vector3.Zero), seen);
+        if (problem == null) Assert.True(found == null, $"{name}: {found}");
+        else Assert.True(found != null && found.Contains(problem), $"{name}: expected \"{problem}\", got \"{found}\"");
+    }
+
     /// <summary>Notes where the visible hands point this frame, and any hand not whole inside the view.</summary>
     private static void Watch(GameHarness h, Queue<(double time, Vector3 tip)> tips, Queue<(double time, Bounds bounds)> outside)
     {
