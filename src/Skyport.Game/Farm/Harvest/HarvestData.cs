@@ -87,8 +87,9 @@ public static class HarvestData
                 .Audio("harvest-cut").With<CropCut>()
                 .Pulse(1.03f, 0.6f + 0.07f * i);
         s.Object("CropWatch", step1).With<tracAnimationscript>(t => { t.Strs = strs; t.FrstStp = step1; t.ScndStp = step2; t.bg = bg; });
-        var hint = s.Object("TractorHand", step1).At(Hint.CentreFor(TractorAt.X, TractorAt.Y)).Sprite("hand", 250, "UI")
-            .TweenAnim(t => { t.Kind = TweenKind.LocalMoveX; t.To = new Vector3(-2.5f, 0, 0); t.Duration = 1.6f; t.Delay = 0.4f; t.Loops = -1; t.Ease = Ease.InOutSine; });
+        // the tractor's hint: the way from the tractor along the whole row still to cut
+        var hint = s.Object("TractorHand", step1).At(Hint.CentreFor(TractorAt.X, TractorAt.Y)).Sprite("hand", 250, "UI");
+        s.Object("TractorHandGuide", step1).With<HintGuide>(g => { g.Hand = hint; g.Next = TractorEngine.RowStep; });
         s.Object("Tractor", step1).At(TractorAt).Sprite("harvest-tractor", 30).Audio("tractor", 0.7f, loop: true)
             .With<TractorDrag>().With<TractorEngine>(e => { e.DB = db; e.Hint = hint; })
             .Animator(FarmKit.Shake("tractor-idle", 0.5f, 0f, 0.02f, loop: true));
