@@ -1,0 +1,113 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using System.Numerics;
+using Skyport.Engine;
+using Skyport.Game.Scenes;
+
+namespace Skyport.Game.Tests.Shell;
+
+/// <summary>
+/// A robot that knows nothing of a scene and only follows the hand: it presses exactly where the
+/// fingertip is, drags along the way the hand shows, circles where it circles and holds where it
+/// holds, and must reach the scene that follows. A step whose hand points beside its target, or a way
+/// that ends off its place, leaves the robot stuck.
+/// </summary>
+public sealed class FollowTheHandTests
+{
+    /// <summary>
+    /// The scenes a child can play by following the hand alone, and the scene each leads to (the bus
+    /// stop asks for a name to be typed, which no hand can show).
+    /// </summary>
+    public static TheoryData<int, int> Scenes() => new()
+    {
+        { BuildIndex.Intro, BuildIndex.BusStop },
+        { BuildIndex.Passengers, BuildIndex.CounterDesk },
+        { BuildIndex.CounterDesk, BuildIndex.Baggage },
+        { BuildIndex.Baggage, BuildIndex.BagDrop },
+        { BuildIndex.BagDrop, BuildIndex.PlaneService },
+        { BuildIndex.PlaneService, BuildIndex.Dusting },
+        { BuildIndex.Dusting, BuildIndex.PlaneDoctor },
+        { BuildIndex.PlaneDoctor, BuildIndex.Intro },
+        { BuildIndex.Mixing, BuildIndex.Rolling },
+        { BuildIndex.Rolling, BuildIndex.Frying },
+        { BuildIndex.Flavour, BuildIndex.Toppings },
+        { BuildIndex.Harvest, BuildIndex.Factory },
+        { BuildIndex.Factory, BuildIndex.MainMenu },
+    };
+
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_child_who_only_follows_the_hand_reaches_the_next_scene(int index, int next)
+    {
+        var h = new GameHarness(seed: 5);
+        h.Load(index);
+        string scene = h.World.Scenes.CurrentName;
+        var log = new List<string>();
+        double until = h.World.Clock.Now + 180;
+        while (h.SceneIndex == index && h.World.Clock.Now < until)
+        {
+            var hand = Showing(h.World);
+            if (hand == null) { h.Step(); continue; }
+            var guide = HintGuide.Of(hand);
+            var step = guide?.Showing ?? default;
+            var tip = Hint.FingerTip(hand) with { Z = 0 };
+            switch (step.Kind)
+            {
+                case HintKind.Way when step.End is { } end:
+                {
+                    // wait for the hand to rest at the start of its way, then carry the thing along it
+                    var path = step.Path ?? new[] { step.From, end };
+                    log.Add($"{h.World.Clock.Now:0.0} s: way from {path[0].X:0.0},{path[0].Y:0.0} to {end.X:0.0},{end.Y:0.0}");
+                    h.PressAt(path[0] with { Z = 0 });
+                    for (int i = 1; i < path.Length; i++)
+                        for (int f = 1; f <= 30; f++) h.MoveTo(Vector3.Lerp(path[i - 1], path[i], f / 30f) with { Z = 0 });
+                    h.Step();
+                    if (guide?.Showing.Kind == HintKind.Circle)
+                    {
+                        // the thing is where it goes and the hand now circles: keep holding and follow it round
+                        log.Add($"{h.World.Clock.Now:0.0} s: and stir, still holding");
+                        for (int f = 0; f < 60 * 8 && guide.Showing.Kind == HintKind.Circle; f++) h.MoveTo(Hint.FingerTip(hand) with { Z = 0 });
+                    }
+                    else // rub a little where the way ends (a tool that cleans)
+                        for (int f = 0; f < 60; f++) h.MoveTo((end + new Vector3(0.35f * MathF.Sin(f * 0.5f), 0.2f * MathF.Cos(f * 0.5f), 0)) with { Z = 0 });
+                    h.Release();
+                    break;
+                }
+                case HintKind.Circle:
+                {
+                    log.Add($"{h.World.Clock.Now:0.0} s: stir round {step.From.X:0.0},{step.From.Y:0.0}");
+                    h.PressAt(tip);
+                    for (int f = 0; f < 60 * 6 && HintGuide.Of(hand)?.Showing.Kind == HintKind.Circle; f++)
+                        h.MoveTo(Hint.FingerTip(hand) with { Z = 0 });
+                    h.Release();
+                    break;
+                }
+                case HintKind.Hold:
+                {
+                    log.Add($"{h.World.Clock.Now:0.0} s: hold at {tip.X:0.0},{tip.Y:0.0}");
+                    h.PressAt(tip);
+                    for (int f = 0; f < 60 * 6 && HintGuide.Of(hand)?.Showing.Kind == HintKind.Hold; f++) h.Step();
+                    h.Release();
+                    break;
+                }
+                default:
+                    log.Add($"{h.World.Clock.Now:0.0} s: tap at {tip.X:0.0},{tip.Y:0.0} ({hand.Name})");
+                    h.PressAt(tip);
+                    h.Release();
+                    break;
+            }
+            h.Run(0.8f); // a child's moment before the next step
+        }
+        if (Environment.GetEnvironmentVariable("HDBG") != null) Console.Error.WriteLine($"ROBOT {scene} -> {h.SceneIndex} at {h.World.Clock.Now:0.0}:\n  " + string.Join("\n  ", log));
+        Assert.True(h.SceneIndex == next, $"{scene}: following the hand reached scene {h.SceneIndex}, not {next}:\n  " + string.Join("\n  ", log.TakeLast(12)) + h.Errors());
+    }
+
+    /// <summary>The one hand in sight (a guide's hand first), once it has settled for a moment.</summary>
+    private static SceneObject? Showing(World w)
+    {
+        var hands = w.Objects.Where(o => o.ActiveInHierarchy && o.Get<SpriteRenderer>() is { Enabled: true, Sprite.Name: "hand" } r && r.Alpha >= 0.9f).ToList();
+        return hands.FirstOrDefault(o => HintGuide.Of(o) is { Showing.IsNone: false }) ?? hands.FirstOrDefault();
+    }
+}
