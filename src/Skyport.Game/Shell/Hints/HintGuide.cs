@@ -9,7 +9,8 @@ namespace Skyport.Game;
 /// (<see cref="Next"/>) what its current step points at and moves the hand when the answer changes: a tap
 /// is pointed at, a drag is shown from the thing to its place, a stir circles the bowl over a round
 /// arrow, a hold presses and stays with a ring filling beside it. While a finger is down the hand keeps
-/// out from under it (hidden), except for a stir or a hold, which show what the finger does meanwhile. One hand per target: while another hand of the scene already
+/// out from under it (hidden), except for a stir or a hold, which show what the finger does meanwhile,
+/// and a step that asks to show while held (where the piping finger should go next). One hand per target: while another hand of the scene already
 /// points at the thing, this one keeps out of the way. A scene only has to say, step by step, what the
 /// child should do now.
 /// </summary>
@@ -57,9 +58,10 @@ public sealed class HintGuide : Behaviour
         if (step.At != null && !step.At.ActiveInHierarchy) step = default;
         if (!step.IsNone && Hint.AnotherHandOn(step.At!, Hand)) step = default;
         // the hand keeps out from under the child's finger; a stir and a hold show what the finger does while it stays down
-        if (FingerDown && step.Kind is not (HintKind.Circle or HintKind.Hold))
+        if (FingerDown && step.Kind is not (HintKind.Circle or HintKind.Hold) && !step.WhileHeld)
         {
             if (Hand.Get<SpriteRenderer>() is { } hr) hr.Alpha = 0f;
+            if (step.IsNone) Hint.Hide(Hand);
             _started = false;
             return;
         }
@@ -98,7 +100,7 @@ public sealed class HintGuide : Behaviour
     /// <summary>Two answers are the same step when they name the same things and their spots are close (a thing sways a little).</summary>
     private bool Same(HintStep a, HintStep b)
     {
-        if (a.Kind != b.Kind || !ReferenceEquals(a.At, b.At) || !ReferenceEquals(a.To, b.To) || a.Down != b.Down || a.Left != b.Left) return false;
+        if (a.Kind != b.Kind || !ReferenceEquals(a.At, b.At) || !ReferenceEquals(a.To, b.To) || a.Down != b.Down || a.Left != b.Left || a.WhileHeld != b.WhileHeld) return false;
         if (a.Offset != b.Offset || MathF.Abs(a.Radius - b.Radius) > 0.05f) return false;
         if (a.Spot.HasValue != b.Spot.HasValue || a.Spot is { } sa && Vector3.Distance(sa, b.Spot!.Value) >= Follow) return false;
         if (a.Path == null || b.Path == null) return a.Path == b.Path;

@@ -48,6 +48,8 @@ public readonly record struct HintStep(SceneObject? At, SceneObject? To = null, 
     public bool Down { get; init; }
     /// <summary>The hand points left, from the right (at a button on the left edge of the view).</summary>
     public bool Left { get; init; }
+    /// <summary>The hand shows while a finger is down too (where to go next while the child keeps pressing).</summary>
+    public bool WhileHeld { get; init; }
 
     public bool IsNone => Kind == HintKind.None;
 
