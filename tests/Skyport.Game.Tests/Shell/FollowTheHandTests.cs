@@ -16,11 +16,12 @@ namespace Skyport.Game.Tests.Shell;
 public sealed class FollowTheHandTests
 {
     /// <summary>
-    /// The scenes a child can play by following the hand alone, and the scene each leads to (the bus
-    /// stop asks for a name to be typed, which no hand can show).
+    /// The scenes a child can play by following the hand alone, and the scene each leads to (the splash
+    /// asks for nothing; the bus stop asks for a name to be typed, which no hand can show).
     /// </summary>
     public static TheoryData<int, int> Scenes() => new()
     {
+        { BuildIndex.MainMenu, BuildIndex.Intro },
         { BuildIndex.Intro, BuildIndex.BusStop },
         { BuildIndex.Passengers, BuildIndex.CounterDesk },
         { BuildIndex.CounterDesk, BuildIndex.Baggage },
@@ -31,7 +32,10 @@ public sealed class FollowTheHandTests
         { BuildIndex.PlaneDoctor, BuildIndex.Intro },
         { BuildIndex.Mixing, BuildIndex.Rolling },
         { BuildIndex.Rolling, BuildIndex.Frying },
+        { BuildIndex.Frying, BuildIndex.Flavour },
         { BuildIndex.Flavour, BuildIndex.Toppings },
+        { BuildIndex.Toppings, BuildIndex.MainMenu },
+        { BuildIndex.Farm, BuildIndex.Harvest },
         { BuildIndex.Harvest, BuildIndex.Factory },
         { BuildIndex.Factory, BuildIndex.MainMenu },
     };
@@ -52,7 +56,7 @@ public sealed class FollowTheHandTests
             if (hand == null) { h.Step(); continue; }
             var guide = HintGuide.Of(hand);
             var step = guide?.Showing ?? default;
-            var tip = Hint.FingerTip(hand) with { Z = 0 };
+            var tip = Hint.FingerTipAnywhere(hand) with { Z = 0 };
             switch (step.Kind)
             {
                 case HintKind.Way when step.End is { } end:
@@ -100,14 +104,15 @@ public sealed class FollowTheHandTests
             }
             h.Run(0.8f); // a child's moment before the next step
         }
-        if (Environment.GetEnvironmentVariable("HDBG") != null) Console.Error.WriteLine($"ROBOT {scene} -> {h.SceneIndex} at {h.World.Clock.Now:0.0}:\n  " + string.Join("\n  ", log));
         Assert.True(h.SceneIndex == next, $"{scene}: following the hand reached scene {h.SceneIndex}, not {next}:\n  " + string.Join("\n  ", log.TakeLast(12)) + h.Errors());
     }
 
-    /// <summary>The one hand in sight (a guide's hand first), once it has settled for a moment.</summary>
+    /// <summary>The one hand in sight (a guide's hand first; a hand on the interface canvas too).</summary>
     private static SceneObject? Showing(World w)
     {
-        var hands = w.Objects.Where(o => o.ActiveInHierarchy && o.Get<SpriteRenderer>() is { Enabled: true, Sprite.Name: "hand" } r && r.Alpha >= 0.9f).ToList();
+        var hands = w.Objects.Where(o => o.ActiveInHierarchy &&
+            (o.Get<SpriteRenderer>() is { Enabled: true, Sprite.Name: "hand" } r && r.Alpha >= 0.9f
+             || UiLayer.OnCanvas(o) && o.Get<UiImage>() is { Enabled: true, Sprite.Name: "hand" } img && img.Color.A >= 0.9f)).ToList();
         return hands.FirstOrDefault(o => HintGuide.Of(o) is { Showing.IsNone: false }) ?? hands.FirstOrDefault();
     }
 }

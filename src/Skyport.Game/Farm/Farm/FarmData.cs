@@ -146,7 +146,8 @@ public static class FarmData
                 p.Gravity = -7f; p.Lifetime = 0.8f; p.StartSize = 0.28f; p.EndSize = 0.22f; p.SpriteName = "farm-seed";
                 p.StartColor = Color.White; p.EndColor = Color.White; p.SortingOrder = 45;
             }));
-        s.Object("PackHint").Sprite("hand", 250, "UI", alpha: 0f).With<PackHint>();
+        var packHint = s.Object("PackHint").Sprite("hand", 250, "UI", alpha: 0f);
+        s.Object("PackHintGuide").With<HintGuide>(g => { g.Hand = packHint; g.Next = PackHint.Step; });
 
         // the seed button and the sowing hand
         var seedBtn = s.Object("SeedBtn").At(SeedBtnAt).Sprite("farm-seed-btn", 30).Audio("pop")

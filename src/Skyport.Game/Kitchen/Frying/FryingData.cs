@@ -73,8 +73,9 @@ public static class FryingData
         // the hints of the steps: carry the cookie, turn the knob, switch off
         var cookieAt = new Vector3(-5.2f, -1.05f, 0);
         var panTip = PanAt + new Vector3(0, 0.35f, 0);
-        s.Object("Hand").At(Skyport.Game.Hint.CentreFor(cookieAt with { Z = -0.4f })).Sprite("hand", HandOrder, "UI")
-            .TweenAnim(t => { t.Kind = TweenKind.Move; t.To = Skyport.Game.Hint.CentreFor(panTip with { Z = -0.4f }); t.Duration = 1.4f; t.Delay = 0.6f; t.Loops = -1; t.Ease = Ease.InOutSine; });
+        // the cookie's way to the pan has a hand of its own, gone once the cookie is in the pan
+        var cookieHand = s.Object("Hand").At(Skyport.Game.Hint.CentreFor(cookieAt with { Z = -0.4f })).Sprite("hand", HandOrder, "UI");
+        s.Object("HandGuide").With<HintGuide>(g => { g.Hand = cookieHand; g.Next = () => FryingHints.CookieWay(cookieAt, panTip); });
         Hint(s, "Hand1", new Vector3(4.2f, -2.35f, 0));
         Hint(s, "Hand2", new Vector3(5.9f, -2.35f, 0));
 

@@ -35,6 +35,13 @@ public sealed class FryingHints : KitchenHints
         }
     }
 
+    /// <summary>The way of the cookie from the tray to the pan, while the cookie waits there to be carried.</summary>
+    public static HintStep CookieWay(Vector3 from, Vector3 to)
+    {
+        var cookie = Find("Cookie");
+        return Carryable(cookie) ? HintStep.Along(cookie, from, to) with { To = Find("Pan") } : default;
+    }
+
     protected override HintStep? Pick()
     {
         // the off switch's own hint ("Hand2") shows until it is pressed; then "Next"
