@@ -61,8 +61,9 @@ public static class HarvestData
 
         var pieceHand = FarmKit.Hint(s, "PieceHand", PieceAt[0].X, PieceAt[0].Y - 0.1f);
         // once the first piece is taken, a second hand points at the next one waiting
-        var nextPieceHand = FarmKit.Hint(s, "NextPieceHand", PieceAt[1].X, PieceAt[1].Y - 0.1f, active: false);
-        s.Object("PieceHints").With<PieceHints>(p => { p.First = pieceHand; p.Hand = nextPieceHand; p.Pieces = Pieces; });
+        var nextPieceHand = SceneKit.Hand(s, PieceAt[1].X, PieceAt[1].Y - 0.1f, "NextPieceHand", pulse: false, active: false, order: 250);
+        var pieceHints = s.Object("PieceHints").With<PieceHints>(p => { p.First = pieceHand; p.Pieces = Pieces; });
+        s.Object("NextPieceHandGuide").With<HintGuide>(g => { g.Hand = nextPieceHand; g.Next = ((SceneObject)pieceHints).Get<PieceHints>()!.Step; });
         var bg2 = s.Object("Bg2", yard).Sprite("harvest-bg2", -90, "Background").Animator(YardOpens());
         var pieces = new SceneObject[3];
         for (int i = 0; i < 3; i++)

@@ -141,7 +141,7 @@ public sealed class ToppingsGuide : Behaviour
             else ui = CanvasCentre(Find("0"));
         }
         else if (Find("Eat") is { } eat && eat.Transform.Position.X > -7.5f)
-            world = HintStep.TapAt(eat, eat.Transform.Position + new Vector3(0, 0.3f, 0)); // the upper half: the hand stays clear of the banner strip
+            world = HintStep.TapAt(eat, eat.Transform.Position + new Vector3(0, 0.3f, 0)); // its upper half, well inside it
         else if (scene != null)
         {
             // the next category still to use: its first item when its panel is open, else its button
