@@ -100,7 +100,7 @@ public static class FarmData
         });
 
         // "Next": shown when the crops are grown
-        var nextHand = FarmKit.Hint(s, "NextHand", 7.2f, -2.55f);
+        var nextHand = FarmKit.Hint(s, "NextHand", 7.2f, -2.4f);
         s.Object(NextControl.Name).At(7.2f, -1.95f, -0.2f).Scale(0.8f).Sprite("next-button", 60, alpha: 0f).Box(enabled: false)
             .Button(scene, nameof(FarmOpening.Next)).Pulse(0.9f, 0.45f);
         var crops = s.Object("Crops").At(FieldAt).Sprite("farm-crops-0", 3).Inactive()

@@ -189,7 +189,7 @@ public sealed class ClinicRounds : Behaviour
         if (!Placed(Plaster) && Plaster!.Get<DragItmes>() is { Outline: { } po } plaster && Plaster.Get<Collider2D>() is { Enabled: true })
             return HintStep.Along(Plaster, Center(Plaster, plaster.Home), Center(po, po.Transform.Position)) with { To = po };
         if (finished && Find(NextControl.Name) is { } next && next.Get<SpriteRenderer>() is { Alpha: > 0.5f })
-            return HintStep.TapAt(next, Center(next, next.Transform.Position) + new Vector3(0.3f, -0.3f, 0));
+            return HintStep.TapAt(next, Center(next, next.Transform.Position) + new Vector3(0.3f, 0f, 0)); // from below, the arrow left clear
         return default;
     }
 
