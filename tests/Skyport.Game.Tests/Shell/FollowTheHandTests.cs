@@ -49,7 +49,7 @@ public sealed class FollowTheHandTests
         h.Load(index);
         string scene = h.World.Scenes.CurrentName;
         var log = new List<string>();
-        double until = h.World.Clock.Now + 180;
+        double until = h.World.Clock.Now + 360;
         while (h.SceneIndex == index && h.World.Clock.Now < until)
         {
             var hand = Showing(h.World);
@@ -59,10 +59,12 @@ public sealed class FollowTheHandTests
             var tip = Hint.FingerTipAnywhere(hand) with { Z = 0 };
             switch (step.Kind)
             {
-                case HintKind.Way when step.End is { } end:
+                case HintKind.Way when step.End is not null:
                 {
-                    // wait for the hand to rest at the start of its way, then carry the thing along it
-                    var path = step.Path ?? new[] { step.From, end };
+                    // watch the hand make its way once (where its fingertip starts and where it gets to),
+                    // then carry the thing from there to there
+                    var path = WatchWay(h, hand);
+                    var end = path[^1];
                     log.Add($"{h.World.Clock.Now:0.0} s: way from {path[0].X:0.0},{path[0].Y:0.0} to {end.X:0.0},{end.Y:0.0}");
                     h.PressAt(path[0] with { Z = 0 });
                     for (int i = 1; i < path.Length; i++)
@@ -75,7 +77,7 @@ public sealed class FollowTheHandTests
                         for (int f = 0; f < 60 * 8 && guide.Showing.Kind == HintKind.Circle; f++) h.MoveTo(Hint.FingerTip(hand) with { Z = 0 });
                     }
                     else // rub a little where the way ends (a tool that cleans)
-                        for (int f = 0; f < 60; f++) h.MoveTo((end + new Vector3(0.35f * MathF.Sin(f * 0.5f), 0.2f * MathF.Cos(f * 0.5f), 0)) with { Z = 0 });
+                        for (int f = 0; f < 60; f++) h.MoveTo((end + new Vector3(0.1f * MathF.Sin(f * 0.5f), 0.06f * MathF.Cos(f * 0.5f), 0)) with { Z = 0 });
                     h.Release();
                     break;
                 }
@@ -105,6 +107,42 @@ public sealed class FollowTheHandTests
             h.Run(0.8f); // a child's moment before the next step
         }
         Assert.True(h.SceneIndex == next, $"{scene}: following the hand reached scene {h.SceneIndex}, not {next}:\n  " + string.Join("\n  ", log.TakeLast(12)) + h.Errors());
+    }
+
+    /// <summary>
+    /// The fingertip's way as the hand shows it: watched over its trips (each ends fading out or jumping
+    /// back to the start), the first whole trip seen, from where it starts to where it gets.
+    /// </summary>
+    private static Vector3[] WatchWay(GameHarness h, SceneObject hand)
+    {
+        var trips = new List<List<Vector3>> { new() };
+        for (int f = 0; f < 60 * 9 && trips.Count < 3; f++)
+        {
+            h.Step();
+            if (!hand.ActiveInHierarchy) break;
+            var tip = Hint.FingerTip(hand) with { Z = 0 };
+            var trip = trips[^1];
+            bool faded = hand.Get<SpriteRenderer>()!.Alpha < 0.9f;
+            if (faded || trip.Count > 0 && Vector3.Distance(trip[^1], tip) > 1.5f)
+            {
+                if (trip.Count > 0) trips.Add(new List<Vector3>());
+                if (faded) continue;
+            }
+            trips[^1].Add(tip);
+        }
+        // the first trip may have been seen from its middle: take the next one when there is one
+        var whole = trips.Count > 2 ? trips[1] : trips.OrderByDescending(t => t.Count).First();
+        if (whole.Count == 0) whole.Add(Hint.FingerTip(hand) with { Z = 0 });
+        // its turning points: where it starts, the spots where it changes direction, where it ends
+        var path = new List<Vector3> { whole[0] };
+        for (int k = 1; k + 1 < whole.Count; k++)
+        {
+            var a = whole[k] - whole[k - 1];
+            var b = whole[k + 1] - whole[k];
+            if (a.Length() > 1e-3f && b.Length() > 1e-3f && Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)) < 0.5f) path.Add(whole[k]);
+        }
+        path.Add(whole[^1]);
+        return path.ToArray();
     }
 
     /// <summary>The one hand in sight (a guide's hand first; a hand on the interface canvas too).</summary>

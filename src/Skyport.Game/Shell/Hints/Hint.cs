@@ -140,16 +140,12 @@ public static class Hint
         var b = SpotOf(to);
         // the lower spot decides whether the hand points up or hangs down, the same way at both ends
         PointAt(hand, a.Y <= b.Y ? a : b);
-        var rest = hand.Transform.Position - (a.Y <= b.Y ? a : b);
-        PointAt(hand, a);
-        foreach (var t in hand.World.Tweens.Of(hand))
-            if (t.Label == TweenLabel) t.Kill();
-        var cam = Camera.Main.Transform.Position;
-        float half = HalfSize * System.MathF.Abs(hand.Transform.LocalScale.Y);
-        Vector3 Clamp(Vector3 p) => new(System.Math.Clamp(p.X, cam.X - ViewHalfWidth + half, cam.X + ViewHalfWidth - half),
-            System.Math.Clamp(p.Y, cam.Y - ViewHalfHeight + half, cam.Y + ViewHalfHeight - half), hand.Transform.Position.Z);
-        hand.Transform.Position = Clamp(a + rest);
-        hand.Transform.MoveTo(Clamp(b + rest), 1.4f).Eased(Ease.InOutSine).Looped(-1, LoopType.Restart).Label = TweenLabel;
+        StopBob(hand);
+        bool down = System.MathF.Abs(hand.Transform.LocalEulerAngles.Z - 180f) < 1f;
+        float k = System.MathF.Abs(hand.Transform.LocalScale.Y);
+        float z = hand.Transform.Position.Z;
+        hand.Transform.Position = Place(a, k, down) with { Z = z };
+        hand.Transform.MoveTo(Place(b, k, down) with { Z = z }, 1.4f).Eased(Ease.InOutSine).Looped(-1, LoopType.Restart).Label = TweenLabel;
         Above(hand, from);
         Above(hand, to);
     }
