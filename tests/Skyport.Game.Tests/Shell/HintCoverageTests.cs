@@ -17,8 +17,6 @@ namespace Skyport.Game.Tests.Shell;
 /// </summary>
 public sealed class HintCoverageTests
 {
-    /// <summary>How far inside the touched thing's outline the fingertip must be (world units; a quarter of a small thing's width).</summary>
-    private const float WellIn = 0.15f;
     /// <summary>How near a second hand's fingertip may come to the touched thing before it counts as pointing at it too.</summary>
     private const float Also = 0.3f;
     /// <summary>How long before the touch the fingertip may have been there (a hint that shows the way and moves on).</summary>
@@ -196,12 +194,7 @@ public sealed class HintCoverageTests
         return null;
     }
 
-    /// <summary>The point lies inside the outline with a margin: a press exactly there lands on the thing, not beside it.</summary>
-    private static bool WellInside(Bounds b, Vector3 p)
-    {
-        float m = MathF.Min(WellIn, 0.25f * MathF.Min(b.Max.X - b.Min.X, b.Max.Y - b.Min.Y));
-        return p.X >= b.Min.X + m && p.X <= b.Max.X - m && p.Y >= b.Min.Y + m && p.Y <= b.Max.Y - m;
-    }
+    private static bool WellInside(Bounds b, Vector3 p) => Hint.WellInside(b, p);
 
     /// <summary>The thing under the finger: a canvas element first (it takes the touch), else the object the press reaches.</summary>
     private static (SceneObject? o, Bounds outline, bool canvas, int layer, int order) Touched(World w, Vector2 pointer)

@@ -159,6 +159,19 @@ public static class Hint
         hand.SetActive(false);
     }
 
+    /// <summary>How far inside a target's outline a fingertip must rest (or a quarter of a small target's size).</summary>
+    public const float Inside = 0.15f;
+
+    /// <summary>
+    /// The point lies well inside the outline, <see cref="Inside"/> from every edge (a quarter of the size
+    /// for a small thing): a press exactly there lands on the thing, not beside it.
+    /// </summary>
+    public static bool WellInside(Bounds b, Vector3 p)
+    {
+        float m = System.MathF.Min(Inside, 0.25f * System.MathF.Min(b.Max.X - b.Min.X, b.Max.Y - b.Min.Y));
+        return p.X >= b.Min.X + m && p.X <= b.Max.X - m && p.Y >= b.Min.Y + m && p.Y <= b.Max.Y - m;
+    }
+
     /// <summary>Where the hand's fingertip is now, in the world.</summary>
     public static Vector3 FingerTip(SceneObject hand) => Vector3.Transform(new Vector3(Tip, 0), hand.Transform.WorldMatrix);
 
