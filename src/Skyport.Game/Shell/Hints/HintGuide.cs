@@ -172,10 +172,10 @@ public sealed class HintGuide : Behaviour
                 Hand.Transform.Position = new Vector3(c.X, c.Y + (_down ? -push : push), Hand.Transform.Position.Z);
                 if (_ring != null && _fill != null)
                 {
-                    var at = Hint.Clamp(step.From + new Vector3(1.05f, 0.45f, 0), 0.4f) with { Z = Hand.Transform.Position.Z + 0.01f };
+                    var at = Hint.Clamp(step.From + new Vector3(1.2f, 0.6f, 0), 0.5f) with { Z = Hand.Transform.Position.Z + 0.01f };
                     _ring.Transform.Position = at;
                     _fill.Transform.Position = at with { Z = at.Z - 0.005f };
-                    _fill.Transform.LocalScale = Vector3.One * (0.62f * step.Progress);
+                    _fill.Transform.LocalScale = Vector3.One * (0.78f * step.Progress);
                     _fill.SetActive(step.Progress > 0.02f);
                 }
                 break;
@@ -223,7 +223,7 @@ public sealed class HintGuide : Behaviour
             SortingLayer = hr?.SortingLayer ?? "UI",
             SortingOrder = (hr?.SortingOrder ?? Hint.Order) + below,
         });
-        if (sprite == HoldRingSprite) o.Transform.LocalScale = Vector3.One * 0.7f;
+        if (sprite == HoldRingSprite) o.Transform.LocalScale = Vector3.One * 0.9f;
         return o;
     }
 }
