@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Skyport.Engine;
@@ -33,22 +34,30 @@ public sealed class ToppingsGuide : Behaviour
     /// <summary>What the step points at on the table, for the hint guide (nothing while the canvas hand shows the step).</summary>
     public HintStep WorldStep() => _worldStep;
 
-    /// <summary>The icing that stands out most on a cookie of this flavour (the farthest colour from its crumb).</summary>
+    /// <summary>How far apart (<see cref="ColourDistance"/>) the first icing must be from the cookie to be offered.</summary>
+    public const float StandsOut = 0.45f;
+
+    /// <summary>
+    /// The icing the hand offers on a cookie of this flavour: the first (pink) where it stands out, else
+    /// the one farthest from the cookie's colour (pink barely shows on a strawberry cookie).
+    /// </summary>
     public static int IcingFor(string? flavour)
     {
         var cookie = FlavourData.CrumbColor(flavour ?? FlavourData.DefaultFlavour);
+        if (ColourDistance(IcingColours[0], cookie) >= StandsOut) return 0;
         int best = 0;
-        float bestD = -1f;
-        for (int i = 0; i < IcingColours.Length; i++)
-        {
-            var c = IcingColours[i];
-            // a weighted distance in RGB: green counts most, blue least, as the eye sees them
-            float dr = c.R - cookie.R, dg = c.G - cookie.G, db = c.B - cookie.B;
-            float d = 2f * dr * dr + 4f * dg * dg + 3f * db * db;
-            if (d > bestD) { bestD = d; best = i; }
-        }
+        for (int i = 1; i < IcingColours.Length; i++)
+            if (ColourDistance(IcingColours[i], cookie) > ColourDistance(IcingColours[best], cookie)) best = i;
         return best;
     }
+
+    /// <summary>How different two colours look: a distance in RGB where green counts most and blue least, as the eye sees them.</summary>
+    public static float ColourDistance(Color a, Color b)
+    {
+        float dr = a.R - b.R, dg = a.G - b.G, db = a.B - b.B;
+        return MathF.Sqrt(2f * dr * dr + 4f * dg * dg + 3f * db * db);
+    }
+
     private bool _wasHeld, _dotsShown;
     /// <summary>The items of each panel already pressed: the hand moves on to one not tried yet.</summary>
     private readonly HashSet<string> _used = new();

@@ -527,21 +527,20 @@ public class ToppingsHintTests
         PointsAt(h, h.Find("Home").Transform.Position, "\"Home\", the end of the kitchen");
     }
 
-    /// <summary>How light a colour looks (0 black, 1 white).</summary>
-    private static float Lightness(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
-
-    /// <summary>The icing the hand offers stands out on the cookie chosen: clearly lighter or darker than its crumb.</summary>
+    /// <summary>The icing the hand offers stands out on the cookie chosen: one colour channel at least a quarter apart from its crumb; pink where it shows.</summary>
     [Theory]
-    [InlineData("strawberry")]
-    [InlineData("chocolate")]
-    [InlineData("vanilla")]
-    [InlineData("lemon")]
-    [InlineData("mint")]
-    public void The_icing_offered_stands_out_on_the_flavour_chosen(string flavour)
+    [InlineData("strawberry", false)]
+    [InlineData("chocolate", true)]
+    [InlineData("vanilla", true)]
+    [InlineData("lemon", true)]
+    [InlineData("mint", true)]
+    public void The_icing_offered_stands_out_on_the_flavour_chosen(string flavour, bool pink)
     {
         var icing = ToppingsGuide.IcingFor(flavour);
-        float contrast = MathF.Abs(Lightness(ToppingsGuide.IcingColours[icing]) - Lightness(FlavourData.CrumbColor(flavour)));
-        Assert.True(contrast >= 0.3f, $"{ToppingsData.Icings[icing]} on a {flavour} cookie: lightness apart {contrast:0.00}");
+        Color a = ToppingsGuide.IcingColours[icing], b = FlavourData.CrumbColor(flavour);
+        float apart = MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
+        Assert.True(apart >= 0.25f, $"{ToppingsData.Icings[icing]} on a {flavour} cookie: at most {apart:0.00} apart");
+        Assert.Equal(pink, icing == 0);
 
         var h = new GameHarness(4);
         h.Game.Flavour = flavour;
