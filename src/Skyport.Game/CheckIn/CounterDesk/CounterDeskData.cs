@@ -157,7 +157,7 @@ public static class CounterDeskData
 
     public static IEnumerator Demo(ScriptDriver d) => Play(d, null);
 
-    /// <summary>Plays the whole desk: every station in turn, the chosen destination (or one picked for the passenger), then "Next".</summary>
+    /// <summary>Plays the whole desk: every station in turn, the chosen destination (or the one the hand offers first), then "Next".</summary>
     public static IEnumerator Play(ScriptDriver d, string? destination, bool leave = true)
     {
         yield return Scan(d);
@@ -178,7 +178,7 @@ public static class CounterDeskData
 
     public static IEnumerator Book(ScriptDriver d, string? destination)
     {
-        destination ??= Destinations[GameManager.Instance.CHaracter % Destinations.Length];
+        // with no destination asked for, the place the hand offers first, as a child who follows it
         yield return Choose(d, "Place", destination);
         yield return Choose(d, "Time", null);
         yield return Choose(d, "Seat", null);

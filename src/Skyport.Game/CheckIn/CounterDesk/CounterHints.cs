@@ -30,6 +30,10 @@ public sealed class CounterHints : Behaviour
         Engine.Input.PointerHeld || _step.IsNone ? null : (_step.From, _step.End, _step.Down);
 
     private HintStep _step;
+    /// <summary>How long the hand stays on each answer card of an open question.</summary>
+    public const float CardSeconds = 1.2f;
+    private SceneObject? _question;
+    private float _questionSince;
 
     /// <summary>What the current step points at, for the scene's hint guide.</summary>
     public HintStep Step() => _step;
@@ -51,7 +55,9 @@ public sealed class CounterHints : Behaviour
         if (Offered("Comp") is { } comp) return comp;
         if (OpenQuestion() is { } group)
         {
-            int k = (int)(_t / 1.2f) % group.ChildCount;
+            // any answer will do: the hand visits the cards in turn, from the middle one, a little over a second each
+            if (!ReferenceEquals(group, _question)) { _question = group; _questionSince = _t; }
+            int k = (group.ChildCount / 2 + (int)((_t - _questionSince) / CardSeconds)) % group.ChildCount;
             return HintStep.TapAt(group.Child(k), PictureOf(group.Child(k)), down: true);
         }
         if (Offered("Billing") is { } bill) return bill;
