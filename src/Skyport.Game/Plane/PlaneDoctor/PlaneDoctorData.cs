@@ -116,7 +116,7 @@ public static class PlaneDoctorData
 
         // the mechanic who looks after the planes, beside the tool board
         s.Object("Mechanic").At(-5.05f, -2.4f, 0.6f).Scale(0.7f).Sprite("mechanic", StandOrder - 1)
-            .TweenAnim(t => { t.Kind = TweenKind.LocalRotate; t.To = new Vector3(0, 0, 2.5f); t.Duration = 1.1f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
+            .TweenAnim(t => { t.Kind = TweenKind.LocalRotate; t.To = new Vector3(0, 0, 1.5f); t.Duration = 1.1f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
 
         var doctor = s.Object("Doctor").With<NinthScene>();
         s.Object(NextControl.Name).At(3.0f, -3.75f, -0.3f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false)
