@@ -107,7 +107,7 @@ public static class HarvestData
         SceneKit.HomeButton(s);
     }
 
-    /// <summary>The farmyard opens; its event makes the bundles tappable.</summary>
+    /// <summary>The farmyard opens, opaque from its first frame (the veil above it does the change); its event makes the bundles tappable.</summary>
     private static AnimationClip YardOpens() => new AnimationClip { Name = "yard-opens" }
         .Fade(0f, 1f).Fade(0.5f, 1f).Event(0.7f, "EventPlay");
 
