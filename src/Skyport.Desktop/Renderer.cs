@@ -445,6 +445,17 @@ public sealed partial class Renderer : IDisposable
         return wide;
     }
 
+    /// <summary>
+    /// The textures the window holds, item by item, in MB of pixels: the sprites, the font's atlas and
+    /// the paint layers' and masks' own pictures (four bytes a pixel; the atlas two).
+    /// </summary>
+    public string MemoryFigures()
+    {
+        double font = _fontLoaded ? 2.0 * _font.Texture.Width * _font.Texture.Height : 0;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"textures: sprites {_tex.ResidentBytes / 1048576.0:0.0} MB ({_tex.Loaded}), font {font / 1048576.0:0.0} MB, layers {LayerBytes() / 1048576.0:0.0} MB");
+    }
+
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
     private static RColor ToRl(EColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
