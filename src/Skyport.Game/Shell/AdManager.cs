@@ -9,8 +9,8 @@ namespace Skyport.Game;
 /// </summary>
 public sealed class AdManager : Behaviour
 {
-    private sealed class Live { public AdManager? Manager; }
-    private static AdManager? _instance { get => RunState.Of<Live>().Manager; set => RunState.Of<Live>().Manager = value; }
+    private sealed class LiveManager { public AdManager? Manager; }
+    private static AdManager? _instance { get => RunState.Of<LiveManager>().Manager; set => RunState.Of<LiveManager>().Manager = value; }
     /// <summary>The live manager of this run, or null.</summary>
     public static AdManager? Instance => _instance != null ? _instance : null;
 

@@ -18,9 +18,9 @@ public sealed class Maincmra : Behaviour
 {
     public Gametype GameType = Gametype.Horrizontal;
 
-    private sealed class Last { public TerminateScene? Term; }
+    private sealed class LastCameraHandler { public TerminateScene? Term; }
     /// <summary>The camera object's back-key handler of the scene that opened last.</summary>
-    public static TerminateScene? term { get => RunState.Of<Last>().Term; set => RunState.Of<Last>().Term = value; }
+    public static TerminateScene? term { get => RunState.Of<LastCameraHandler>().Term; set => RunState.Of<LastCameraHandler>().Term = value; }
 
     protected override void OnCreate()
     {
@@ -39,8 +39,8 @@ public sealed class Maincmra : Behaviour
 /// </summary>
 public sealed class TerminateScene : Behaviour
 {
-    private sealed class Shared { public TerminateScene? Term; public bool IsRatus; }
-    private static Shared S => RunState.Of<Shared>();
+    private sealed class HandlerState { public TerminateScene? Term; public bool IsRatus; }
+    private static HandlerState S => RunState.Of<HandlerState>();
 
     /// <summary>The most recently created handler.</summary>
     public static TerminateScene? term { get => S.Term; set => S.Term = value; }

@@ -32,12 +32,12 @@ public sealed class GameManager
 /// <summary>Switches and dialog flags shared by every scene. Not stored: each launch starts with music and sound on.</summary>
 public static class AppController
 {
-    private sealed class Switches
+    private sealed class RunSwitches
     {
         public bool IsMusic = true, IsSound = true, IsDialogShowing, IsDialogueOpen, IsDialogue;
     }
 
-    private static Switches S => RunState.Of<Switches>();
+    private static RunSwitches S => RunState.Of<RunSwitches>();
 
     public static bool isMusic { get => S.IsMusic; set => S.IsMusic = value; }
     public static bool isSound { get => S.IsSound; set => S.IsSound = value; }

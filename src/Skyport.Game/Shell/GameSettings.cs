@@ -32,9 +32,9 @@ public sealed class GameSettings
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? Other { get; set; }
 
-    private sealed class Chosen { public GameSettings Settings = new(); }
+    private sealed class ChosenSettings { public GameSettings Settings = new(); }
     /// <summary>The settings of the current run (the host chooses them when it makes the world).</summary>
-    public static GameSettings Current { get => RunState.Of<Chosen>().Settings; set => RunState.Of<Chosen>().Settings = value; }
+    public static GameSettings Current { get => RunState.Of<ChosenSettings>().Settings; set => RunState.Of<ChosenSettings>().Settings = value; }
 
     /// <summary>Largest settings file read; anything bigger is not ours.</summary>
     public const long MaxFileBytes = 1 << 20;

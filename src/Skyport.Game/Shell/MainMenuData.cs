@@ -81,8 +81,8 @@ public static class MainMenuData
     /// <summary>The chains the demo opens in turn: the airport (play), the kitchen, the farm.</summary>
     public static readonly string[] DemoChains = { "Play", "Kitchen", "Farm" };
 
-    private sealed class DemoRun { public int Turn; public bool ChainDone; }
-    private static DemoRun Run => RunState.Of<DemoRun>();
+    private sealed class DemoRunState { public int Turn; public bool ChainDone; }
+    private static DemoRunState Run => RunState.Of<DemoRunState>();
 
     /// <summary>How many times the demo has left the main menu in this run of the game (a new world starts at 0).</summary>
     public static int DemoTurn

@@ -5,9 +5,9 @@ namespace Skyport.Game;
 /// <summary>Starts the background tune once (when music is on) and keeps it playing across scene loads.</summary>
 public sealed class SoundInit : Behaviour
 {
-    private sealed class Tune { public bool Begun; }
+    private sealed class TuneState { public bool Begun; }
     /// <summary>A tune is already playing (in this run).</summary>
-    public static bool AudioBegin { get => RunState.Of<Tune>().Begun; set => RunState.Of<Tune>().Begun = value; }
+    public static bool AudioBegin { get => RunState.Of<TuneState>().Begun; set => RunState.Of<TuneState>().Begun = value; }
     public AudioClip? SoundClip;
     public AudioSource? SoundSource;
 

@@ -145,14 +145,14 @@ public static class Leave
 /// </summary>
 public static class Rewards
 {
-    private sealed class Mark { public double Until = double.NegativeInfinity; }
+    private sealed class RewardMark { public double Until = double.NegativeInfinity; }
 
     /// <summary>A reward plays for the next <paramref name="seconds"/> seconds of game time (the longest mark wins).</summary>
     public static void Playing(float seconds)
     {
         var w = World.Current;
         if (w == null) return;
-        var m = w.Owned<Mark>();
+        var m = w.Owned<RewardMark>();
         double end = w.Clock.Now + System.Math.Max(0f, seconds);
         if (end > m.Until) m.Until = end;
     }
@@ -163,7 +163,7 @@ public static class Rewards
         get
         {
             var w = World.Current;
-            return w != null && w.Clock.Now < w.Owned<Mark>().Until;
+            return w != null && w.Clock.Now < w.Owned<RewardMark>().Until;
         }
     }
 
@@ -173,7 +173,7 @@ public static class Rewards
         get
         {
             var w = World.Current;
-            return w != null ? (float)System.Math.Max(0, w.Owned<Mark>().Until - w.Clock.Now) : 0f;
+            return w != null ? (float)System.Math.Max(0, w.Owned<RewardMark>().Until - w.Clock.Now) : 0f;
         }
     }
 }

@@ -10,8 +10,8 @@ namespace Skyport.Game;
 /// </summary>
 public static class Utility
 {
-    private sealed class Answers { public bool Status; public int TouchPhase; public Vector2 Position; }
-    private static Answers A => RunState.Of<Answers>();
+    private sealed class TouchAnswers { public bool Status; public int TouchPhase; public Vector2 Position; }
+    private static TouchAnswers A => RunState.Of<TouchAnswers>();
 
     /// <summary>The last answer of <see cref="isClicked_2D"/>.</summary>
     public static bool status { get => A.Status; set => A.Status = value; }

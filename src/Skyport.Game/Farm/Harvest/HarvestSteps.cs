@@ -59,9 +59,9 @@ public sealed class bg2script : Behaviour
 /// </summary>
 public sealed class cutingpice1 : Behaviour
 {
-    private sealed class Taps { public int Count; }
+    private sealed class PieceTaps { public int Count; }
     /// <summary>The taps so far in this run, for all pieces together; back to 0 at the third.</summary>
-    public static int x { get => RunState.Of<Taps>().Count; set => RunState.Of<Taps>().Count = value; }
+    public static int x { get => RunState.Of<PieceTaps>().Count; set => RunState.Of<PieceTaps>().Count = value; }
 
     public SceneObject? DB, Hand, Track, Tyr, trackpice, ActivePice;
 #pragma warning disable CS0649 // wired in the scene data; the piece never reads it

@@ -12,9 +12,9 @@ namespace Skyport.Game;
 /// </summary>
 public sealed class DragItmes : Behaviour
 {
-    private sealed class Placed { public bool Any; }
+    private sealed class PlacedState { public bool Any; }
     /// <summary>Set when any piece has been placed; never reset in a run.</summary>
-    public static bool done { get => RunState.Of<Placed>().Any; set => RunState.Of<Placed>().Any = value; }
+    public static bool done { get => RunState.Of<PlacedState>().Any; set => RunState.Of<PlacedState>().Any = value; }
 
     /// <summary>Added to <see cref="timer"/> every frame of the glide back.</summary>
     public float speed = 0.06f;

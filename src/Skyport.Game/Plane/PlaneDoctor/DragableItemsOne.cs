@@ -13,8 +13,8 @@ namespace Skyport.Game;
 /// </summary>
 public sealed class DragableItemsOne : Behaviour
 {
-    private sealed class Steps { public bool Blade, Tweezers, Germ, Scare; }
-    private static Steps S => RunState.Of<Steps>();
+    private sealed class TreatmentSteps { public bool Blade, Tweezers, Germ, Scare; }
+    private static TreatmentSteps S => RunState.Of<TreatmentSteps>();
 
     /// <summary>The treatment steps done in this run (each set once, by the tool that finishes it).</summary>
     public static bool BladeComplete { get => S.Blade; set => S.Blade = value; }
