@@ -134,6 +134,8 @@ public static class WindowHost
     {
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return 1; }
         RaylibHooks.Install(o.Verbose, err);
+        // the frame loop's code is compiled on a worker while the window opens; the game's after the first frame
+        using var warmup = CodeWarmup.ForLaunch();
         Action<string> note = line => { lock (err) err.WriteLine(GameSession.OwnPrefix + line); };
         Speakers? speakers = o.Mute ? null : Speakers.Open(note, quiet: !o.Verbose);
         IAudioDevice audio = speakers != null ? speakers : new SilentAudio();
@@ -141,7 +143,7 @@ public static class WindowHost
         var assets = AssetLocator.FindAssets();
         var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, new RasterCache(RasterCache.DefaultFolder()));
         // the game and its first scene are built, and their sprites start rasterizing, on a worker while the window opens
-        var prepared = StartOffThread(o, startIndex, input, audio, renderer, stdout, err);
+        var prepared = StartOffThread(o, startIndex, input, audio, renderer, warmup, stdout, err);
         if (!OpenWindow(o, err))
         {
             try { prepared.Wait(); } catch (AggregateException) { /* the window could not open: that is the one line said */ }
@@ -186,6 +188,7 @@ public static class WindowHost
                 if (session.Frames == 1)
                 {
                     renderer.PrepareFont(); // not needed for the first frame: made while the next ones run
+                    warmup.QueueGame(); // every scene's code, before the player can reach a second scene
                     FirstFrame?.Invoke();
                 }
                 if (last) break;
@@ -212,7 +215,7 @@ public static class WindowHost
     /// reading that scene's sprites. The world is handed over when the window is up (it runs on the
     /// drawing thread from then on; each step makes it current there).
     /// </summary>
-    private static System.Threading.Tasks.Task<GameSession> StartOffThread(LaunchOptions o, int startIndex, WindowInput input, IAudioDevice audio, Renderer renderer, TextWriter stdout, TextWriter err)
+    private static System.Threading.Tasks.Task<GameSession> StartOffThread(LaunchOptions o, int startIndex, WindowInput input, IAudioDevice audio, Renderer renderer, CodeWarmup warmup, TextWriter stdout, TextWriter err)
     {
         // with nothing rasterized yet, the rasterizer's own start-up runs beside the game's
         if (renderer.Textures.Disk.LooksEmpty) System.Threading.Tasks.Task.Run(SvgRaster.WarmUp);
@@ -220,6 +223,7 @@ public static class WindowHost
         {
             var session = new GameSession(o, input, audio, stdout, err);
             session.Start(startIndex);
+            warmup.QueueScene(session.World); // their start and frame hooks run on the first frame
             renderer.Prefetch(session.World, ViewBox.Fit(StartWidth, StartHeight, session.World.MainCamera.Aspect).H);
             return session;
         });
