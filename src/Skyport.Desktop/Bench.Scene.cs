@@ -44,6 +44,7 @@ public static partial class Bench
 
         var live = o with { Dt = null, Frames = null, Demo = true, Mute = true, Screenshot = null };
         using var warmup = CodeWarmup.ForLaunch(); // as the game does: see WindowHost.Run
+        warmup.Begin();
         if (!WindowHost.OpenWindow(live, stderr)) return 1;
         Raylib.SetTargetFPS(0); // the work of each frame is timed, not the wait for the next one
         try
@@ -56,8 +57,7 @@ public static partial class Bench
             int from = targets[0] == BuildIndex.MainMenu ? BuildIndex.Intro : BuildIndex.MainMenu;
             session.Start(from);
             warmup.QueueScene(session.World);
-            warmup.QueueGame();
-            var prefetch = new ScenePrefetch(session.World, renderer.Textures);
+            var prefetch = new ScenePrefetch(session.World, renderer.Textures, warmup: warmup);
             renderer.PrepareFont();
             int warmed = WarmCache(session.World, renderer.Textures, targets);
             if (warmed > 0) stderr.WriteLine($"bench-scene: the raster cache lacked {warmed} sprites; they are rasterized now, before timing");

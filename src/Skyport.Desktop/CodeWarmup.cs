@@ -11,7 +11,8 @@ namespace Skyport.Desktop;
 /// <summary>
 /// Compiles methods ahead of their first call, on a worker thread of low priority, so the drawing thread
 /// does not stop to compile the frame loop at launch, or a scene's behaviours and data on the frame that
-/// first shows the scene. Only code is made: no method runs, no static constructor runs, nothing of the
+/// first shows the scene. Only what is about to run is queued (the engine and the host at launch, each
+/// scene when the host looks at it ahead), so code no one plays is not compiled and takes no memory. Only code is made: no method runs, no static constructor runs, nothing of the
 /// game's state is touched. Types are taken in the order they are queued, each once.
 /// </summary>
 public sealed class CodeWarmup : IDisposable
@@ -22,10 +23,19 @@ public sealed class CodeWarmup : IDisposable
     private int _compiled;
     private volatile bool _stopped;
 
-    public CodeWarmup()
+    /// <summary>A warm-up whose worker starts now, or (<paramref name="begin"/> false) at <see cref="Begin"/>.</summary>
+    public CodeWarmup(bool begin = true)
     {
         _thread = new Thread(Run) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "code warm-up" };
-        _thread.Start();
+        if (begin) Begin();
+    }
+
+    private int _begun;
+
+    /// <summary>Starts the worker (once); types queued before wait for it.</summary>
+    public void Begin()
+    {
+        if (Interlocked.Exchange(ref _begun, 1) == 0) _thread.Start();
     }
 
     /// <summary>Methods compiled so far.</summary>
@@ -33,6 +43,9 @@ public sealed class CodeWarmup : IDisposable
 
     /// <summary>Types queued and not yet compiled.</summary>
     public int Pending => _queue.Count;
+
+    /// <summary>Whether the type was ever queued (it is compiled, or will be).</summary>
+    public bool Queued(Type type) { lock (_seen) return _seen.Contains(type); }
 
     /// <summary>Queues a type and the types nested in it (a data class's lambdas and sequences live there).</summary>
     public void Queue(Type? type)
@@ -55,10 +68,14 @@ public sealed class CodeWarmup : IDisposable
         foreach (var t in types) if (t != null && !t.IsNested) Queue(t);
     }
 
-    /// <summary>A warm-up that starts with the code every frame runs: the engine's, then the host's.</summary>
+    /// <summary>
+    /// A warm-up that starts with the code every frame runs: the engine's, then the host's. Its worker
+    /// waits for <see cref="Begin"/>: the host starts it as the window is being made, so it does not
+    /// compete with the host's own start-up.
+    /// </summary>
     public static CodeWarmup ForLaunch()
     {
-        var w = new CodeWarmup();
+        var w = new CodeWarmup(begin: false);
         w.Queue(typeof(Skyport.Engine.World).Assembly);
         w.Queue(typeof(CodeWarmup).Assembly);
         return w;
@@ -73,8 +90,13 @@ public sealed class CodeWarmup : IDisposable
         Queue(types);
     }
 
-    /// <summary>Queues the game's code: every scene's data and behaviours.</summary>
-    public void QueueGame() => Queue(typeof(Skyport.Game.SkyportGame).Assembly);
+    /// <summary>The class whose code builds a scene: the outermost type of the build method (its lambdas and scripts are nested in it).</summary>
+    public static Type? OwnerOf(Delegate? build)
+    {
+        var t = build?.Method.DeclaringType;
+        while (t?.DeclaringType != null) t = t.DeclaringType;
+        return t;
+    }
 
     private void Run()
     {

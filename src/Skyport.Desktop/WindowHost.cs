@@ -134,7 +134,7 @@ public static class WindowHost
     {
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return 1; }
         RaylibHooks.Install(o.Verbose, err);
-        // the frame loop's code is compiled on a worker while the window opens; the game's after the first frame
+        // the frame loop's code is compiled on a worker while the window opens; each scene's as it is looked at ahead
         using var warmup = CodeWarmup.ForLaunch();
         Action<string> note = line => { lock (err) err.WriteLine(GameSession.OwnPrefix + line); };
         Speakers? speakers = o.Mute ? null : Speakers.Open(note, quiet: !o.Verbose);
@@ -144,6 +144,7 @@ public static class WindowHost
         var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, new RasterCache(RasterCache.DefaultFolder()));
         // the game and its first scene are built, and their sprites start rasterizing, on a worker while the window opens
         var prepared = StartOffThread(o, startIndex, input, audio, renderer, warmup, stdout, err);
+        warmup.Begin();
         if (!OpenWindow(o, err))
         {
             try { prepared.Wait(); } catch (AggregateException) { /* the window could not open: that is the one line said */ }
@@ -152,7 +153,7 @@ public static class WindowHost
             return 1;
         }
         var session = prepared.GetAwaiter().GetResult();
-        var prefetch = new ScenePrefetch(session.World, renderer.Textures);
+        var prefetch = new ScenePrefetch(session.World, renderer.Textures, warmup: warmup);
         try
         {
             bool shot = false, shotFailed = false;
@@ -188,7 +189,6 @@ public static class WindowHost
                 if (session.Frames == 1)
                 {
                     renderer.PrepareFont(); // not needed for the first frame: made while the next ones run
-                    warmup.QueueGame(); // every scene's code, before the player can reach a second scene
                     FirstFrame?.Invoke();
                 }
                 if (last) break;
@@ -224,6 +224,7 @@ public static class WindowHost
             var session = new GameSession(o, input, audio, stdout, err);
             session.Start(startIndex);
             warmup.QueueScene(session.World); // their start and frame hooks run on the first frame
+            warmup.Queue(CodeWarmup.OwnerOf(session.World.Services.Build.ByIndex(startIndex)?.Build));
             renderer.Prefetch(session.World, ViewBox.Fit(StartWidth, StartHeight, session.World.MainCamera.Aspect).H);
             return session;
         });

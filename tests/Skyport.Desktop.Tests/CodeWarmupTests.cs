@@ -75,7 +75,7 @@ public sealed class CodeWarmupTests
     }
 
     [Fact]
-    public void The_launch_warm_up_takes_the_engine_the_host_a_scene_and_the_game_each_type_once_and_stops_when_closed()
+    public void The_launch_warm_up_takes_the_engine_the_host_and_a_scene_each_type_once_and_stops_when_closed()
     {
         var world = new World();
         world.Build(() => new SceneBuilder(world).Object("Spinner").With<Probe>());
@@ -83,10 +83,14 @@ public sealed class CodeWarmupTests
 
         var w = CodeWarmup.ForLaunch();
         w.QueueScene(world);
-        w.QueueGame();
+        Thread.Sleep(50);
+        Assert.Equal(0, w.Compiled); // the launch's worker waits to be begun
+        w.Begin();
+        w.Begin();                   // once
         Drain(w);
         int all = w.Compiled;
         Assert.True(all > 1000, $"only {all} methods compiled");
+        Assert.True(w.Queued(typeof(Probe)) && w.Queued(typeof(World)) && w.Queued(typeof(Renderer)));
         Assert.Same(before, World.Current); // nothing of a world was made or made current on the worker
 
         w.Queue(typeof(Probe));      // already done: not compiled again
@@ -101,4 +105,22 @@ public sealed class CodeWarmupTests
     }
 
     private sealed class Probe : Behaviour { }
+
+    [Fact]
+    public void A_scene_looked_at_ahead_has_its_data_its_scripts_and_its_behaviours_queued_and_only_it()
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--mute" }, out _)!;
+        var session = new GameSession(o, null, new SilentAudio(), System.IO.TextWriter.Null, System.IO.TextWriter.Null);
+        session.Start(Skyport.Game.BuildIndex.MainMenu);
+        var sprites = System.IO.Path.Combine(AssetLocator.FindAssets()!, "sprites");
+        using var w = new CodeWarmup();
+        var prefetch = new ScenePrefetch(session.World, new SpriteTextures(sprites, _ => { }, new RasterCache(null)), warmup: w);
+
+        prefetch.IsReady(session.World.Services.Build.ByIndex(Skyport.Game.BuildIndex.Intro)!);
+
+        Assert.True(w.Queued(typeof(Skyport.Game.Scenes.IntroData)));
+        Assert.True(w.Queued(typeof(Skyport.Game.SecondScene)));   // a behaviour the data adds
+        Assert.Contains(typeof(Skyport.Game.Scenes.IntroData).GetNestedTypes(System.Reflection.BindingFlags.NonPublic), w.Queued); // its lambdas and demo
+        Assert.False(w.Queued(typeof(Skyport.Game.Scenes.FarmData))); // a scene nobody looked at is not compiled
+    }
 }
