@@ -141,7 +141,8 @@ public static class WindowHost
         IAudioDevice audio = speakers != null ? speakers : new SilentAudio();
         using var input = new WindowInput();
         var assets = AssetLocator.FindAssets();
-        var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, new RasterCache(RasterCache.DefaultFolder()));
+        var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, RasterCache.ForAssets(assets));
+        var icon = WindowIcon.Start(assets, renderer.Textures.Disk);
         // the game and its first scene are built, and their sprites start rasterizing, on a worker while the window opens
         var prepared = StartOffThread(o, startIndex, input, audio, renderer, warmup, stdout, err);
         warmup.Begin();
@@ -186,6 +187,7 @@ public static class WindowHost
                 renderer.Draw(session.World, box, layout.Strip);
                 if (last && o.Screenshot != null) { shotFailed = !SaveScreenshot(o.Screenshot, err); shot = true; }
                 Raylib.EndDrawing();
+                if (icon != null && session.Frames >= 1 && WindowIcon.TrySet(icon)) icon = null;
                 if (session.Frames == 1)
                 {
                     renderer.PrepareFont(); // not needed for the first frame: made while the next ones run
@@ -221,7 +223,7 @@ public static class WindowHost
         if (renderer.Textures.Disk.LooksEmpty) System.Threading.Tasks.Task.Run(SvgRaster.WarmUp);
         return System.Threading.Tasks.Task.Run(() =>
         {
-            var session = new GameSession(o, input, audio, stdout, err);
+            var session = new GameSession(o, input, audio, stdout, err) { HostMemory = renderer.MemoryFigures };
             session.Start(startIndex);
             warmup.QueueScene(session.World); // their start and frame hooks run on the first frame
             warmup.Queue(CodeWarmup.OwnerOf(session.World.Services.Build.ByIndex(startIndex)?.Build));
