@@ -26,12 +26,12 @@ public sealed class CodeWarmupTests
         public int Plain() => 1;
     }
 
-    private sealed class Box<T> { public T? Item; public T? Get() => Item; }
+    private sealed class Box<T>(T item) { private readonly T _item = item; public T Get() => _item; }
     private interface IShape { int Corners(); }
     private enum Colour { Red, Blue }
     private delegate int Picker(int x);
     private abstract class Half { public abstract int Left(); public int Right() => 2; }
-    private struct Point { public int X; public int Twice() => X * 2; }
+    private readonly struct Point(int x) { private readonly int _x = x; public int Twice() => _x * 2; }
     private sealed class WithGenericMethod { public T Same<T>(T x) => x; public int One() => 1; }
 
     public static IEnumerable<object[]> Kinds() => new[]
@@ -45,7 +45,7 @@ public sealed class CodeWarmupTests
         new object[] { typeof(Colour), 0 },
         new object[] { typeof(Picker), 0 },                 // made by the runtime
         new object[] { typeof(Half), 2 },                   // Right and the constructor, not the abstract Left
-        new object[] { typeof(Point), 1 },
+        new object[] { typeof(Point), 2 },                  // Twice and the constructor
         new object[] { typeof(WithGenericMethod), 2 },      // One and the constructor, not the open Same<T>
     };
 
@@ -96,12 +96,13 @@ public sealed class CodeWarmupTests
         w.Queue(typeof(Probe));      // already done: not compiled again
         w.Queue(typeof(Point));      // new: compiled
         Drain(w);
-        Assert.Equal(all + 1, w.Compiled);
+        int point = CodeWarmup.Prepare(typeof(Point));
+        Assert.Equal(all + point, w.Compiled);
 
         w.Dispose();
         w.Queue(typeof(Half));       // closed: ignored, never a throw
         Thread.Sleep(50);
-        Assert.Equal(all + 1, w.Compiled);
+        Assert.Equal(all + point, w.Compiled);
     }
 
     private sealed class Probe : Behaviour { }
