@@ -142,6 +142,96 @@ public sealed class DamagedFilesTests : DesktopTest
         if (kind == "folder") Assert.True(Directory.Exists(path));
     }
 
+    public static TheoryData<string, bool> PreferencesProblems => new()
+    {
+        // what is at preferences.json | it is there but cannot be read, so it is left exactly as it is
+        { "garbage", false },
+        { "cut short", false },
+        { "fifo", true },
+        { "a loop of links", true },
+        { "no read permission", true },
+    };
+
+    /// <summary>
+    /// The menu for half a second, headless and without --verbose. With no read permission the run is
+    /// made as a user other than root (root reads any file): the child program runs as "nobody".
+    /// </summary>
+    private string RunMenuQuietly(bool asAnotherUser)
+    {
+        if (!asAnotherUser)
+        {
+            var (code, stdout, stderr) = OddFiles.Within(() => RunProgram("--headless", "--scene", "1", "--frames", "30"));
+            Assert.True(code == 0, $"exit code {code}\n{stderr}");
+            Assert.Equal("scene: 01MainMenu (1)" + Environment.NewLine, stdout);
+            return stderr;
+        }
+        var psi = new System.Diagnostics.ProcessStartInfo("setpriv") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll"), "--headless", "--scene", "1", "--frames", "30" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = Scratch;
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Scratch, "cache");
+        psi.Environment["DOTNET_CLI_HOME"] = Scratch;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outp = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the run did not end within a minute"); }
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{err.Result}");
+        Assert.Equal("scene: 01MainMenu (1)", outp.Trim());
+        return err.Result;
+    }
+
+    [Theory]
+    [MemberData(nameof(PreferencesProblems))]
+    public void A_preferences_problem_is_one_line_without_verbose_and_a_file_that_cannot_be_read_is_never_written_over(string kind, bool leftAlone)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        bool asAnotherUser = kind == "no read permission" && IsRoot();
+        if (asAnotherUser && !Xvfb.Has("setpriv")) return; // no way here to be a user that root's rights do not cover
+        Directory.CreateDirectory(ConfigDir);
+        const string family = "{\"RateUs\":1,\"removeAds\":1}";
+        switch (kind)
+        {
+            case "garbage": File.WriteAllText(PrefsFile, "}}{{ not the game's preferences"); break;
+            case "cut short": File.WriteAllText(PrefsFile, "{\"RateUs\":0,\"remo"); break;
+            case "fifo": OddFiles.Make("fifo", PrefsFile, FilePrefsStore.MaxFileBytes); break;
+            case "a loop of links":
+                File.CreateSymbolicLink(PrefsFile, PrefsFile + ".other");
+                File.CreateSymbolicLink(PrefsFile + ".other", PrefsFile);
+                break;
+            case "no read permission":
+                File.WriteAllText(PrefsFile, family);
+                File.SetUnixFileMode(PrefsFile, UnixFileMode.None);
+                // the folder is open to the player, so a save over the file would succeed if one were tried
+                foreach (var d in new[] { Scratch, Path.Combine(Scratch, "config"), ConfigDir })
+                    File.SetUnixFileMode(d, (UnixFileMode)Convert.ToInt32("777", 8));
+                break;
+        }
+        var before = new FileInfo(PrefsFile);
+        var linkBefore = before.LinkTarget;
+
+        var stderr = RunMenuQuietly(asAnotherUser);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("skyport: preferences: ", Assert.Single(lines));
+        if (kind == "no read permission") Assert.Contains("permission denied", lines[0]);
+        if (!leftAlone) return;
+        Assert.Empty(Directory.GetFiles(ConfigDir, "*.tmp-*"));
+        Assert.False(File.Exists(PrefsFile + ".bad"));
+        var after = new FileInfo(PrefsFile);
+        Assert.Equal(linkBefore, after.LinkTarget);
+        if (kind == "no read permission")
+        {
+            Assert.Equal(UnixFileMode.None, after.UnixFileMode);
+            File.SetUnixFileMode(PrefsFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(family, File.ReadAllText(PrefsFile));
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint GetEuid();
+
+    private static bool IsRoot() => OperatingSystem.IsLinux() && GetEuid() == 0;
+
     [Fact]
     public void Temporary_files_of_a_killed_save_are_removed_at_start()
     {
