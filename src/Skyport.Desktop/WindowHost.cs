@@ -17,8 +17,18 @@ public sealed class WindowInput : IInputSource, IDisposable
 
     private readonly InputSampler _sampler = new();
     private XInputClicks? _clicks;
-    // the X server's click counter is opened on a worker: its connection is not on the way to the first frame
-    private System.Threading.Tasks.Task<XInputClicks?>? _opening = System.Threading.Tasks.Task.Run(XInputClicks.TryOpen);
+    private TimedWork<XInputClicks?>? _opening;
+
+    /// <summary>
+    /// Starts opening the X server's click counter on a worker, once the window is up: its connection is
+    /// neither on the way to the first frame nor in the window's own way. Until it is open, or when it
+    /// cannot be opened within its time limit, the window's own button state serves alone.
+    /// </summary>
+    public void CountServerClicks() =>
+        _opening ??= new TimedWork<XInputClicks?>(
+            // asked first over a socket of our own: an X connection left waiting would hold up the drawing
+            () => DisplayProbe.Answers(Environment.GetEnvironmentVariable("DISPLAY"), XInputClicks.OpenLimit) ? XInputClicks.TryOpen() : null,
+            XInputClicks.OpenLimit * 2, "x clicks open", late => late?.Dispose());
 
     public InputFrame Poll() => _sampler.Next(ReadWindow());
 
@@ -50,7 +60,7 @@ public sealed class WindowInput : IInputSource, IDisposable
                 touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), Box.ToGame(Raylib.GetTouchPosition(i) * PixelScale)));
         }
 
-        if (_opening is { IsCompleted: true } opened) { _clicks = opened.IsCompletedSuccessfully ? opened.Result : null; _opening = null; }
+        if (_opening != null && _opening.TryTake(TimeSpan.Zero, out var opened)) { _clicks = opened; _opening = null; }
         int? serverPresses = null;
         if (_clicks != null)
         {
@@ -75,9 +85,11 @@ public sealed class WindowInput : IInputSource, IDisposable
         };
     }
 
+    /// <summary>Never waits on the server: a click counter still opening is given up (and closed by its worker if it still opens).</summary>
     public void Dispose()
     {
-        if (_opening != null) { try { _clicks = _opening.GetAwaiter().GetResult(); } catch (Exception) { _clicks = null; } _opening = null; }
+        _opening?.Abandon();
+        _opening = null;
         _clicks?.Dispose();
         _clicks = null;
     }
@@ -98,12 +110,23 @@ public static class WindowHost
 
     public const string NoDisplayLine = "skyport: no display to open a window on (set DISPLAY, run under xvfb-run, or pass --headless)";
 
+    /// <summary>
+    /// How long making the window (and closing it) may take. The window library waits on the X server
+    /// with no limit of its own: a server that stops answering after the last check would hang the game
+    /// for ever, so past these limits the game ends with one line instead.
+    /// </summary>
+    public static readonly TimeSpan WindowOpenLimit = TimeSpan.FromSeconds(15), WindowCloseLimit = TimeSpan.FromSeconds(5);
+
     /// <summary>Opens the window; false (after the one-line message) when it cannot.</summary>
     public static bool OpenWindow(LaunchOptions o, TextWriter err)
     {
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return false; }
         // asked again right before the window: a display can go away while the scene is being built
         if (DisplayProbe.Problem() is { } gone) { err.WriteLine(gone); return false; }
+        var display = DisplayProbe.Printable(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
+        using var watch = Watchdog.Arm(WindowOpenLimit,
+            $"skyport: the display '{display}' stopped answering while the window was being made (no answer within {WindowOpenLimit.TotalSeconds:0} seconds; run under xvfb-run, or pass --headless)", 1, err);
+        DisplayProbe.EndOnLostDisplay(display, err);
         RaylibHooks.Install(o.Verbose, err);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Skyport");
@@ -149,6 +172,7 @@ public static class WindowHost
             speakers?.Dispose();
             return 1;
         }
+        input.CountServerClicks();
         var session = prepared.GetAwaiter().GetResult();
         var prefetch = new ScenePrefetch(session.World, renderer.Textures);
         try
@@ -196,9 +220,12 @@ public static class WindowHost
         }
         finally
         {
+            using var watch = Watchdog.Arm(WindowCloseLimit,
+                $"skyport: the display stopped answering while the window closed (no answer within {WindowCloseLimit.TotalSeconds:0} seconds)", 1, err);
             renderer.Dispose(); // textures go while the window (and its GL context) still exists
             speakers?.Dispose();
             Raylib.CloseWindow();
+            input.Dispose();
         }
         return 0;
     }
