@@ -127,6 +127,7 @@ public static class WindowHost
         using var watch = Watchdog.Arm(WindowOpenLimit,
             $"skyport: the display '{display}' stopped answering while the window was being made (no answer within {WindowOpenLimit.TotalSeconds:0} seconds; run under xvfb-run, or pass --headless)", 1, err);
         DisplayProbe.EndOnLostDisplay(display, err);
+        ShaderCache.Prepare(o.Verbose ? line => { lock (err) err.WriteLine(GameSession.OwnPrefix + line); } : null);
         RaylibHooks.Install(o.Verbose, err);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Skyport");
@@ -253,8 +254,8 @@ public static class WindowHost
     }
 
     /// <summary>
-    /// Reads back the frame drawn so far and writes it as a PNG (any folder; ".png" is added to a name
-    /// without it). False, after one line, when it cannot be written; a folder is never a target.
+    /// Reads back the frame drawn so far and writes it as a PNG. False, after one line, when it cannot
+    /// be written (see <see cref="WriteScreenshot"/>).
     /// </summary>
     public static unsafe bool SaveScreenshot(string path, TextWriter err)
     {
@@ -262,36 +263,71 @@ public static class WindowHost
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            var full = ScreenshotFile(path);
-            if (full == null) { err.WriteLine($"skyport: could not write the screenshot {path} (it names a folder, not a file)"); return false; }
             int size = 0;
             sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
             byte* png = Raylib.ExportImageToMemory(img, type, &size);
             if (png == null || size <= 0) { err.WriteLine($"skyport: could not write the screenshot {path} (the frame could not be encoded)"); return false; }
             try
             {
-                var dir = Path.GetDirectoryName(full);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                using var f = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None);
-                f.Write(new ReadOnlySpan<byte>(png, size));
+                if (WriteScreenshot(path, new ReadOnlySpan<byte>(png, size)) is { } why) { err.WriteLine($"skyport: could not write the screenshot {path} ({why})"); return false; }
             }
             finally { Raylib.MemFree(png); }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            err.WriteLine($"skyport: could not write the screenshot {path} ({e.Message})");
-            return false;
-        }
         finally { Raylib.UnloadImage(img); }
     }
 
-    /// <summary>The file a --screenshot name writes ("NAME.png" for a name without the ending); null for a folder.</summary>
-    public static string? ScreenshotFile(string path)
+    /// <summary>
+    /// Writes a screenshot's bytes to <paramref name="path"/>: into a temporary file beside it, flushed
+    /// to disk, then renamed into place, so a failure (a full disk) leaves nothing behind and an old
+    /// file whole. Only a regular file is ever replaced (never a pipe, which would hang, or a device),
+    /// and no folder is made. Null when written; else the reason, in a few words.
+    /// </summary>
+    public static string? WriteScreenshot(string path, ReadOnlySpan<byte> png)
     {
-        if (string.IsNullOrWhiteSpace(path) || path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar) || Directory.Exists(path)) return null;
+        if (ScreenshotProblem(path) is { } bad) return bad;
         var full = Path.GetFullPath(path);
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
-        return Directory.Exists(full) ? null : full;
+        var dir = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return "its folder does not exist; no folder is made for it";
+        if (BoundedFile.Probe(full) is BoundedFile.Status.NotAFile) return "it is not a regular file";
+        string? tmp = full + ".tmp-" + Environment.ProcessId;
+        try
+        {
+            // a new file only: whatever else sits at the temporary name is never opened
+            using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                f.Write(png);
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, full, overwrite: true);
+            tmp = null;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+        finally
+        {
+            if (tmp != null) try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { /* nothing more to do */ }
+        }
     }
+
+    /// <summary>
+    /// Why a --screenshot name cannot be a screenshot, as the command line sees it (null when it can):
+    /// a folder, a name without ".png" (nothing is added to it), or something there that is not a
+    /// regular file. A missing folder is found when the frame is written.
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar) || Directory.Exists(path))
+            return "it names a folder: a screenshot is a file, not a folder";
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(path).Length == 0)
+            return "a screenshot is a PNG file: give a name that ends in .png";
+        if (BoundedFile.Probe(path) is BoundedFile.Status.NotAFile) return "it is not a regular file";
+        return null;
+    }
+
+    /// <summary>The file a --screenshot name writes; null when the name cannot be a screenshot (<see cref="ScreenshotProblem"/>).</summary>
+    public static string? ScreenshotFile(string path) => ScreenshotProblem(path) == null ? Path.GetFullPath(path) : null;
 }
