@@ -105,7 +105,7 @@ public static class DisplayProbe
                 ? new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified)
                 : new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
             long deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
-            var connect = socket.ConnectAsync(endPoint);
+            var connect = socket.ConnectAsync(endPoint!);
             if (!connect.Wait(limit) || !socket.Connected) return false;
             // connection setup: little-endian, protocol 11.0, no authorization
             socket.Send(new byte[] { (byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0 });

@@ -326,6 +326,62 @@ public sealed class DamagedFilesTests : DesktopTest
         Assert.Equal(img == null, new RasterCache(Path.Combine(Scratch, "cache")).Render(path, 0.72f) == null);
     }
 
+    private const string SvgHead = "<svg xmlns='http://www.w3.org/2000/svg' xmlns:xlink='http://www.w3.org/1999/xlink' width='64' height='64'>";
+
+    /// <summary>A drawing of the shape a damaged or hostile art file might have.</summary>
+    private static string HostileSvg(string kind) => kind switch
+    {
+        "nested 20,000 deep" => SvgHead + string.Concat(Enumerable.Repeat("<g>", 20000)) + "<rect width='9' height='9'/>" + string.Concat(Enumerable.Repeat("</g>", 20000)) + "</svg>",
+        "nested 100,000 deep, never closed" => SvgHead + string.Concat(Enumerable.Repeat("<g>", 100000)),
+        "30,000 shapes" => SvgHead + string.Concat(Enumerable.Repeat("<rect width='1' height='1'/>", 30000)) + "</svg>",
+        "copies of copies" => SvgHead + "<defs><rect id='a0' width='1' height='1'/>" +
+            string.Concat(Enumerable.Range(1, 40).Select(i => $"<g id='a{i}'><use xlink:href='#a{i - 1}'/><use xlink:href='#a{i - 1}' x='1'/></g>")) + "</defs><use xlink:href='#a40'/></svg>",
+        "nested 40 deep" => SvgHead + string.Concat(Enumerable.Repeat("<g>", 40)) + "<rect width='9' height='9' fill='#FFD23F'/>" + string.Concat(Enumerable.Repeat("</g>", 40)) + "</svg>",
+        "one copy" => SvgHead + "<defs><rect id='r' width='9' height='9' fill='#FFD23F'/></defs><use xlink:href='#r'/><use href='#r' x='20'/></svg>",
+        _ => throw new ArgumentException(kind),
+    };
+
+    [Theory]
+    // the drawing | it is drawn (else the placeholder)
+    [InlineData("nested 20,000 deep", false)]
+    [InlineData("nested 100,000 deep, never closed", false)]
+    [InlineData("30,000 shapes", false)]
+    [InlineData("copies of copies", false)]
+    [InlineData("nested 40 deep", true)]
+    [InlineData("one copy", true)]
+    public void A_drawing_nested_too_deep_or_too_big_is_refused_before_the_rasterizer_sees_it(string kind, bool drawn)
+    {
+        var path = Path.Combine(Scratch, "hostile.svg");
+        File.WriteAllText(path, HostileSvg(kind), new UTF8Encoding(false));
+        Assert.Equal(drawn, SvgRaster.Refusal(File.ReadAllBytes(path)) == null);
+        // a stack overflow here would take the whole test run down; a minute is a hang
+        var img = OddFiles.Within(() => SvgRaster.Render(path, 1f));
+        Assert.Equal(drawn, img != null);
+        Assert.Equal(drawn, OddFiles.Within(() => new RasterCache(Path.Combine(Scratch, "cache")).Render(path, 1f)) != null);
+    }
+
+    [NeedsXvfbFact]
+    public void Art_nested_too_deep_is_a_placeholder_and_one_line_in_the_window()
+    {
+        var assets = CopyAssets();
+        File.WriteAllText(Path.Combine(assets, "sprites", "menu-bg.svg"), HostileSvg("nested 20,000 deep"), new UTF8Encoding(false));
+        var psi = new System.Diagnostics.ProcessStartInfo(Xvfb.Find()!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-a", "-n", (1000 + Random.Shared.Next(30000)).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24",
+                     "dotnet", Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll"), "--scene", "1", "--mute", "--frames", "20", "--dt", "0.0166667" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = Scratch;
+        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
+        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Scratch, "cache");
+        psi.Environment["SKYPORT_ASSETS"] = assets;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outp = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window run did not end within a minute"); }
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result[..Math.Min(2000, err.Result.Length)]}");
+        Assert.Equal("scene: 01MainMenu (1)", outp.Trim());
+        Assert.Equal(new[] { "sprite could not be drawn: menu-bg" }, Lines(err.Result, "sprite"));
+    }
+
     [Theory]
     [InlineData("fifo")]
     [InlineData("device")]
