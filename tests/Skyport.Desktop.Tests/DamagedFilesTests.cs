@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Text;
@@ -158,27 +159,14 @@ public sealed class DamagedFilesTests : DesktopTest
     /// </summary>
     private string RunMenuQuietly(bool asAnotherUser)
     {
-        if (!asAnotherUser)
-        {
-            var (code, stdout, stderr) = OddFiles.Within(() => RunProgram("--headless", "--scene", "1", "--frames", "30"));
-            Assert.True(code == 0, $"exit code {code}\n{stderr}");
-            Assert.Equal("scene: 01MainMenu (1)" + Environment.NewLine, stdout);
-            return stderr;
-        }
-        var psi = new System.Diagnostics.ProcessStartInfo("setpriv") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll"), "--headless", "--scene", "1", "--frames", "30" })
-            psi.ArgumentList.Add(a);
-        psi.Environment["HOME"] = Scratch;
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Scratch, "cache");
-        psi.Environment["DOTNET_CLI_HOME"] = Scratch;
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var outp = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the run did not end within a minute"); }
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{err.Result}");
-        Assert.Equal("scene: 01MainMenu (1)", outp.Trim());
-        return err.Result;
+        var (code, stdout, stderr) = asAnotherUser
+            ? ChildRuns.Run(Scratch,
+                new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", ChildRuns.ProgramDll, "--headless", "--scene", "1", "--frames", "30" },
+                new Dictionary<string, string?> { ["DOTNET_CLI_HOME"] = Scratch })
+            : OddFiles.Within(() => RunProgram("--headless", "--scene", "1", "--frames", "30"));
+        Assert.True(code == 0, $"exit code {code}\n{stderr}");
+        Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
+        return stderr;
     }
 
     [Theory]
@@ -365,21 +353,11 @@ public sealed class DamagedFilesTests : DesktopTest
     {
         var assets = CopyAssets();
         File.WriteAllText(Path.Combine(assets, "sprites", "menu-bg.svg"), HostileSvg("nested 20,000 deep"), new UTF8Encoding(false));
-        var psi = new System.Diagnostics.ProcessStartInfo(Xvfb.Find()!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-n", (1000 + Random.Shared.Next(30000)).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24",
-                     "dotnet", Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll"), "--scene", "1", "--mute", "--frames", "20", "--dt", "0.0166667" })
-            psi.ArgumentList.Add(a);
-        psi.Environment["HOME"] = Scratch;
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Scratch, "cache");
-        psi.Environment["SKYPORT_ASSETS"] = assets;
-        using var p = System.Diagnostics.Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var outp = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window run did not end within a minute"); }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result[..Math.Min(2000, err.Result.Length)]}");
-        Assert.Equal("scene: 01MainMenu (1)", outp.Trim());
-        Assert.Equal(new[] { "sprite could not be drawn: menu-bg" }, Lines(err.Result, "sprite"));
+        var (code, stdout, stderr) = ChildRuns.InWindow(Scratch, new[] { "--scene", "1", "--mute", "--frames", "20", "--dt", "0.0166667" },
+            new Dictionary<string, string?> { ["SKYPORT_ASSETS"] = assets });
+        Assert.True(code == 0, $"exit {code}: {stderr[..Math.Min(2000, stderr.Length)]}");
+        Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
+        Assert.Equal(new[] { "sprite could not be drawn: menu-bg" }, Lines(stderr, "sprite"));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Linq;
@@ -40,22 +41,13 @@ public sealed class FullDiskTests : DesktopTest, IDisposable
         catch (System.ComponentModel.Win32Exception) { return -1; }
     }
 
-    /// <summary>The game in a window of its own display (xvfb-run -a) with the scratch home; the cache folder as given.</summary>
-    private (int code, string stdout, string stderr) RunInWindow(string cache, params string[] args)
-    {
-        var psi = new ProcessStartInfo(Xvfb.Find()!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-n", (1000 + Random.Shared.Next(30000)).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll") }.Concat(args))
-            psi.ArgumentList.Add(a);
-        psi.Environment["HOME"] = Scratch;
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
-        psi.Environment["XDG_CACHE_HOME"] = cache;
-        foreach (var v in new[] { "MESA_SHADER_CACHE_DIR", "MESA_GLSL_CACHE_DIR", "MESA_SHADER_CACHE_DISABLE", "MESA_GLSL_CACHE_DISABLE" }) psi.Environment.Remove(v);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var outp = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window run did not end within a minute"); }
-        return (p.ExitCode, outp, err.Result);
-    }
+    /// <summary>The game in a window of its own display with the scratch home; the cache folder as given, the driver's cache as the game chooses.</summary>
+    private (int code, string stdout, string stderr) RunInWindow(string cache, params string[] args) =>
+        ChildRuns.InWindow(Scratch, args, new Dictionary<string, string?>
+        {
+            ["XDG_CACHE_HOME"] = cache,
+            ["MESA_SHADER_CACHE_DIR"] = null, ["MESA_GLSL_CACHE_DIR"] = null, ["MESA_SHADER_CACHE_DISABLE"] = null, ["MESA_GLSL_CACHE_DISABLE"] = null,
+        });
 
     [Fact]
     public void A_full_cache_disk_leaves_the_window_running_and_a_screenshot_onto_it_leaves_nothing()

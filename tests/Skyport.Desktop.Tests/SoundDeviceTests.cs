@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using System.IO;
 using System.Linq;
 using Skyport.Tests.Shared;
@@ -65,21 +64,11 @@ public sealed class SoundDeviceTests : DesktopTest
     {
         var pipe = Path.Combine(Scratch, "pipe");
         OddFiles.Make("fifo", pipe, 0);
-        var psi = new ProcessStartInfo(Xvfb.Find()!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-a", "-n", (1000 + Random.Shared.Next(30000)).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24",
-                     "dotnet", Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll"), "--scene", "1", "--frames", "10", "--dt", "0.0166667" })
-            psi.ArgumentList.Add(a);
-        psi.Environment["HOME"] = Scratch;
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Scratch, "cache");
-        psi.Environment["ALSA_CONFIG_PATH"] = pipe;
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var outp = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window run hung on the sound configuration"); }
-        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {err.Result}");
-        Assert.Equal("scene: 01MainMenu (1)", outp.Trim());
+        var (code, stdout, stderr) = ChildRuns.InWindow(Scratch, new[] { "--scene", "1", "--frames", "10", "--dt", "0.0166667" },
+            new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = pipe });
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
         Assert.Equal($"skyport: sound: ALSA_CONFIG_PATH names {pipe}, which is not a regular file; the game runs silently",
-            Assert.Single(err.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 }

@@ -130,30 +130,18 @@ public sealed class StalledDisplayTests : DesktopTest
     public void A_display_that_stops_answering_or_goes_away_never_hangs_the_game(string what, string[] plan, int exit, string says)
     {
         using var display = new RelayedDisplay(plan);
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Skyport.Desktop.dll"), "--scene", "1", "--mute", "--frames", "20", "--dt", "0.0166667" })
-            psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display.Display;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        psi.Environment.Remove("XAUTHORITY");
-        psi.Environment["HOME"] = Scratch;
-        psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(Scratch, "config");
-        psi.Environment["XDG_CACHE_HOME"] = Path.Combine(Scratch, "cache");
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var outp = p.StandardOutput.ReadToEndAsync();
-        // the limits inside the game are seconds; a minute is a hang
-        if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail($"{what}: the game hung ({display.Connections} connections)"); }
-        var lines = err.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(p.ExitCode == exit, $"{what}: exit {p.ExitCode}, {display.Connections} connections: {err.Result}");
+        var (code, stdout, stderr) = ChildRuns.Run(Scratch, new[] { "dotnet", ChildRuns.ProgramDll, "--scene", "1", "--mute", "--frames", "20", "--dt", "0.0166667" },
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["XAUTHORITY"] = null });
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(code == exit, $"{what}: exit {code}, {display.Connections} connections: {stderr}");
         if (exit == 0)
         {
-            Assert.Equal("scene: 01MainMenu (1)", outp.Result.Trim());
+            Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
             Assert.Empty(lines);
         }
         else
         {
-            Assert.Equal("", outp.Result);
+            Assert.Equal("", stdout);
             var line = Assert.Single(lines);
             Assert.Contains(says, line);
             Assert.StartsWith("skyport: ", line);
