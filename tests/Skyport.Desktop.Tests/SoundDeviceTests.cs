@@ -71,4 +71,15 @@ public sealed class SoundDeviceTests : DesktopTest
         Assert.Equal($"skyport: sound: ALSA_CONFIG_PATH names {pipe}, which is not a regular file; the game runs silently",
             Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
+
+    [NeedsXvfbFact]
+    public void With_verbose_every_line_on_standard_error_says_whose_it_is()
+    {
+        // with no sound card (as on a build machine) the sound library has a good deal to say
+        var (code, stdout, stderr) = ChildRuns.InWindow(Scratch, new[] { "--scene", "1", "--frames", "10", "--dt", "0.0166667", "--verbose" });
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(lines, l => Assert.True(l.StartsWith("skyport: ", StringComparison.Ordinal) || l.StartsWith("raylib: ", StringComparison.Ordinal), l));
+    }
 }
