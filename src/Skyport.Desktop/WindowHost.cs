@@ -305,7 +305,9 @@ public static class WindowHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return e.Message;
+            // the reason alone: the temporary file's name is of no use to the reader
+            int named = e.Message.IndexOf(" : '", StringComparison.Ordinal);
+            return named > 0 ? e.Message[..named] : e.Message;
         }
         finally
         {
