@@ -57,20 +57,28 @@ internal sealed class TimedWork<T>
     public bool TryTake(TimeSpan wait, out T? result)
     {
         long left = _deadline - Environment.TickCount64;
-        if (left > 0 && wait > TimeSpan.Zero) _finished.Wait(TimeSpan.FromMilliseconds(Math.Min(left, wait.TotalMilliseconds)));
+        // waited for all the time that was left: out of time, whatever the coarse clock says just now
+        bool outOfTime = left <= 0;
+        if (left > 0 && wait > TimeSpan.Zero)
+            outOfTime = !_finished.Wait(TimeSpan.FromMilliseconds(Math.Min(left, wait.TotalMilliseconds))) && wait.TotalMilliseconds >= left;
         lock (_gate)
         {
             result = default;
             if (_abandoned) return true;
             if (_done) { _taken = true; if (!_failed) result = _result; return true; }
-            if (Environment.TickCount64 < _deadline) return false;
+            if (!outOfTime && Environment.TickCount64 < _deadline) return false;
             _abandoned = true;
             return true;
         }
     }
 
     /// <summary>Waits up to the time limit; the result, or default when the work did not finish in time (it is given up).</summary>
-    public T? Wait() { TryTake(TimeSpan.MaxValue, out var r); return r; }
+    public T? Wait()
+    {
+        T? r;
+        while (!TryTake(TimeSpan.MaxValue, out r)) { }
+        return r;
+    }
 
     /// <summary>Gives the work up now: a result nobody took, now or later, is discarded, and nobody waits for it.</summary>
     public void Abandon()
