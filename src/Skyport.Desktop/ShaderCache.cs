@@ -31,7 +31,7 @@ public static class ShaderCache
         var off = new List<(string, string)>();
         foreach (var n in DisableNames) off.Add((n, "true"));
         foreach (var n in DisableNames)
-            if (!string.IsNullOrEmpty(env(n)) && !string.Equals(env(n), "false", StringComparison.OrdinalIgnoreCase) && env(n) != "0")
+            if (env(n)?.Trim().ToLowerInvariant() is "1" or "true" or "yes" or "y")
                 return Array.Empty<(string, string)>(); // turned off already
         foreach (var n in DirNames)
             if (env(n) is { Length: > 0 } own)

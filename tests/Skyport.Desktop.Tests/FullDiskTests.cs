@@ -79,6 +79,8 @@ public sealed class FullDiskTests : DesktopTest, IDisposable
     [InlineData(null, false, "MESA_SHADER_CACHE_DISABLE=true MESA_GLSL_CACHE_DISABLE=true")]
     [InlineData("MESA_SHADER_CACHE_DISABLE=true", true, "")]
     [InlineData("MESA_SHADER_CACHE_DISABLE=false", false, "MESA_SHADER_CACHE_DISABLE=true MESA_GLSL_CACHE_DISABLE=true")]
+    [InlineData("MESA_GLSL_CACHE_DISABLE=yes", false, "")]
+    [InlineData("MESA_SHADER_CACHE_DISABLE=0", true, "MESA_SHADER_CACHE_DIR=G MESA_GLSL_CACHE_DIR=G MESA_SHADER_CACHE_MAX_SIZE=64M")]
     [InlineData("MESA_SHADER_CACHE_DIR=/roomy", true, "")]
     [InlineData("MESA_SHADER_CACHE_DIR=/full", true, "MESA_SHADER_CACHE_DISABLE=true MESA_GLSL_CACHE_DISABLE=true")]
     [InlineData("MESA_SHADER_CACHE_MAX_SIZE=1G", true, "MESA_SHADER_CACHE_DIR=G MESA_GLSL_CACHE_DIR=G")]
