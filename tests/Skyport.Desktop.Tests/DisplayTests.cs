@@ -137,4 +137,28 @@ public sealed class DisplayTests : DesktopTest
             Assert.Equal(before, after);
         }
     }
+
+    [Theory]
+    // DISPLAY | where its server listens, as the game's own socket check reaches it (null: not read, so not asked)
+    [InlineData(":0", "unix /tmp/.X11-unix/X0")]
+    [InlineData(":12.0", "unix /tmp/.X11-unix/X12")]
+    [InlineData("unix:3", "unix /tmp/.X11-unix/X3")]
+    [InlineData("127.0.0.1:5", "tcp 127.0.0.1:6005")]
+    [InlineData("localhost:10.0", "tcp 127.0.0.1:6010")]
+    [InlineData("[::1]:2", "tcp [::1]:6002")]
+    [InlineData("/private/tmp/launch-x/org.x:0", null)]
+    [InlineData(":x", null)]
+    [InlineData(":99999", null)]
+    [InlineData("wayland-0", null)]
+    [InlineData("", null)]
+    public void The_socket_check_finds_where_a_display_listens(string display, string? listens)
+    {
+        string? got = DisplayProbe.TryEndPoint(display, out var ep) ? ep switch
+        {
+            System.Net.Sockets.UnixDomainSocketEndPoint u => "unix " + u.ToString().TrimStart('\0', '@'),
+            System.Net.IPEndPoint ip => "tcp " + ip,
+            _ => ep!.ToString(),
+        } : null;
+        Assert.Equal(listens, got);
+    }
 }
