@@ -57,22 +57,34 @@ public static class ShaderCache
             Directory.CreateDirectory(folder);
             if (FreeBytes(folder) < MinFreeBytes) return false;
             probe = Path.Combine(folder, $".room.tmp-{Environment.ProcessId}");
-            using (var f = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(new byte[4096]);
-                f.Flush(flushToDisk: true);
-            }
+            // a full disk refuses the write itself (no need to wait for the disk with a flush)
+            using (var f = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) f.Write(new byte[4096]);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return false; }
+        catch (Exception e) when (e is not OutOfMemoryException) { return false; } // no room that can be trusted
         finally
         {
             if (probe != null) try { File.Delete(probe); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a stale probe is swept like any other */ }
         }
     }
 
+    [DllImport("libc", EntryPoint = "statvfs", SetLastError = true)]
+    private static extern int StatVfs([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte[] buf);
+
     private static long FreeBytes(string folder)
     {
+        if (OperatingSystem.IsLinux() && Environment.Is64BitProcess)
+        {
+            try
+            {
+                // struct statvfs on 64-bit Linux: f_bsize, f_frsize, f_blocks, f_bfree, f_bavail, ... (8 bytes each)
+                var st = new byte[256];
+                if (StatVfs(folder, st) != 0) return 0;
+                ulong frsize = BitConverter.ToUInt64(st, 8), avail = BitConverter.ToUInt64(st, 32);
+                return (long)Math.Min(long.MaxValue, (double)frsize * avail);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* the portable way below */ }
+        }
         try { return new DriveInfo(folder).AvailableFreeSpace; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return 0; }
     }
@@ -80,11 +92,20 @@ public static class ShaderCache
     [DllImport("libc", EntryPoint = "setenv", SetLastError = true)]
     private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
+    private static System.Threading.Tasks.Task<IReadOnlyList<(string name, string value)>>? s_plan;
+
+    /// <summary>Starts looking at the folders on a worker (a few milliseconds of disk), so that <see cref="Prepare"/> finds the choice made.</summary>
+    public static void StartDeciding()
+    {
+        if (OperatingSystem.IsLinux()) s_plan ??= System.Threading.Tasks.Task.Run(() => Plan(Environment.GetEnvironmentVariable, GameFolder(), HasRoom));
+    }
+
     /// <summary>Makes the choice for this process, before the window library loads the driver; a line with --verbose when the cache is off.</summary>
     public static void Prepare(Action<string>? note)
     {
         if (!OperatingSystem.IsLinux()) return;
-        var plan = Plan(Environment.GetEnvironmentVariable, GameFolder(), HasRoom);
+        StartDeciding();
+        var plan = s_plan!.GetAwaiter().GetResult();
         foreach (var (name, value) in plan)
         {
             // the driver reads the process's own environment, which the runtime's copy does not change

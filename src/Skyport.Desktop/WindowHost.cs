@@ -110,6 +110,9 @@ public static class WindowHost
 
     public const string NoDisplayLine = "skyport: no display to open a window on (set DISPLAY, run under xvfb-run, or pass --headless)";
 
+    /// <summary>The frame from which the X server's own click count is read (about half a second in).</summary>
+    public const int ServerClicksFromFrame = 30;
+
     /// <summary>
     /// How long making the window (and closing it) may take. The window library waits on the X server
     /// with no limit of its own: a server that stops answering after the last check would hang the game
@@ -157,6 +160,7 @@ public static class WindowHost
     public static int Run(LaunchOptions o, int startIndex, TextWriter stdout, TextWriter err)
     {
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return 1; }
+        ShaderCache.StartDeciding();
         RaylibHooks.Install(o.Verbose, err);
         Action<string> note = line => { lock (err) err.WriteLine(GameSession.OwnPrefix + line); };
         Speakers? speakers = o.Mute ? null : Speakers.Open(note, quiet: !o.Verbose);
@@ -173,7 +177,6 @@ public static class WindowHost
             speakers?.Dispose();
             return 1;
         }
-        input.CountServerClicks();
         var session = prepared.GetAwaiter().GetResult();
         var prefetch = new ScenePrefetch(session.World, renderer.Textures);
         try
@@ -213,6 +216,9 @@ public static class WindowHost
                     renderer.PrepareFont(); // not needed for the first frame: made while the next ones run
                     FirstFrame?.Invoke();
                 }
+                // nor is the X server's click count: its connection is made once the game is under way (a
+                // connection being made holds up the X library, and with it the drawing, for a moment)
+                if (session.Frames == ServerClicksFromFrame) input.CountServerClicks();
                 if (last) break;
             }
             if (o.Screenshot != null && !shot) { err.WriteLine("skyport: the window closed before the screenshot frame"); shotFailed = true; }

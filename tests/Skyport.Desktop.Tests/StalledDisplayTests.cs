@@ -121,6 +121,7 @@ public sealed class StalledDisplayTests : DesktopTest
         // what the display does | the relay's plan, connection by connection | exit code | what standard error ends with
         { "answers the first check, then never again", new[] { "pass", "hang" }, 1, "skyport: cannot open the display" },
         { "answers both checks, then not the window", new[] { "pass", "pass", "hang" }, 1, "stopped answering while the window was being made" },
+        // (the click counter's connection is made from the 30th frame on; the run has 90)
         { "answers the window, not the click counter", new[] { "pass", "pass", "pass", "hang" }, 0, "" },
         { "goes away while the window is being made", new[] { "pass", "cut" }, 1, "went away (the X server closed the connection); the game has stopped" },
     };
@@ -130,7 +131,7 @@ public sealed class StalledDisplayTests : DesktopTest
     public void A_display_that_stops_answering_or_goes_away_never_hangs_the_game(string what, string[] plan, int exit, string says)
     {
         using var display = new RelayedDisplay(plan);
-        var (code, stdout, stderr) = ChildRuns.Run(Scratch, new[] { "dotnet", ChildRuns.ProgramDll, "--scene", "1", "--mute", "--frames", "20", "--dt", "0.0166667" },
+        var (code, stdout, stderr) = ChildRuns.Run(Scratch, new[] { "dotnet", ChildRuns.ProgramDll, "--scene", "1", "--mute", "--frames", "90", "--dt", "0.0166667" },
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["XAUTHORITY"] = null });
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(code == exit, $"{what}: exit {code}, {display.Connections} connections: {stderr}");
@@ -138,6 +139,7 @@ public sealed class StalledDisplayTests : DesktopTest
         {
             Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
             Assert.Empty(lines);
+            Assert.True(display.Connections >= plan.Length, $"{what}: the run asked the display {display.Connections} times");
         }
         else
         {
