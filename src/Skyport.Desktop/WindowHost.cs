@@ -296,29 +296,10 @@ public static class WindowHost
         var dir = Path.GetDirectoryName(full);
         if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return "its folder does not exist; no folder is made for it";
         if (BoundedFile.Probe(full) is BoundedFile.Status.NotAFile) return "it is not a regular file";
-        string? tmp = full + ".tmp-" + Environment.ProcessId;
-        try
-        {
-            // a new file only: whatever else sits at the temporary name is never opened
-            using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                f.Write(png);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, full, overwrite: true);
-            tmp = null;
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            // the reason alone: the temporary file's name is of no use to the reader
-            int named = e.Message.IndexOf(" : '", StringComparison.Ordinal);
-            return named > 0 ? e.Message[..named] : e.Message;
-        }
-        finally
-        {
-            if (tmp != null) try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { /* nothing more to do */ }
-        }
+        var failed = AtomicFile.Replace(full, png, makeFolder: false);
+        // the reason alone: the temporary file's name is of no use to the reader
+        int named = failed?.IndexOf(" : '", StringComparison.Ordinal) ?? -1;
+        return named > 0 ? failed![..named] : failed;
     }
 
     /// <summary>
