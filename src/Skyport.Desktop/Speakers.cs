@@ -179,7 +179,8 @@ internal sealed class StdErrCapture
                     lock (_lines) { if (_lines.Count < MaxLines) _lines.Add(line); else _dropped++; }
             }
             catch (System.IO.IOException) { /* the pipe went */ }
-        }) { IsBackground = true, Name = "stderr capture" };
+        })
+        { IsBackground = true, Name = "stderr capture" };
         _reader.Start();
     }
 

@@ -112,7 +112,8 @@ internal sealed class Watchdog : IDisposable
             if (_disarmed.Wait(limit)) return;
             try { lock (err) { err.WriteLine(line); err.Flush(); } } catch (Exception) { /* the exit below is what matters */ }
             Exit(exitCode);
-        }) { IsBackground = true, Name = "watchdog" }.Start();
+        })
+        { IsBackground = true, Name = "watchdog" }.Start();
     }
 
     /// <summary>Starts the watch; disposing the result before <paramref name="limit"/> passes stops it.</summary>

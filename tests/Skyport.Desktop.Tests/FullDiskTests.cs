@@ -46,7 +46,10 @@ public sealed class FullDiskTests : DesktopTest, IDisposable
         ChildRuns.InWindow(Scratch, args, new Dictionary<string, string?>
         {
             ["XDG_CACHE_HOME"] = cache,
-            ["MESA_SHADER_CACHE_DIR"] = null, ["MESA_GLSL_CACHE_DIR"] = null, ["MESA_SHADER_CACHE_DISABLE"] = null, ["MESA_GLSL_CACHE_DISABLE"] = null,
+            ["MESA_SHADER_CACHE_DIR"] = null,
+            ["MESA_GLSL_CACHE_DIR"] = null,
+            ["MESA_SHADER_CACHE_DISABLE"] = null,
+            ["MESA_GLSL_CACHE_DISABLE"] = null,
         });
 
     [Fact]

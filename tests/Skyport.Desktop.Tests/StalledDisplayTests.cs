@@ -103,7 +103,8 @@ internal sealed class RelayedDisplay : IDisposable
         try { for (int n; (n = from.Receive(buf)) > 0;) to.Send(buf, n, SocketFlags.None); }
         catch (Exception) { /* one side went */ }
         try { to.Shutdown(SocketShutdown.Send); } catch (Exception) { }
-    }) { IsBackground = true }.Start();
+    })
+    { IsBackground = true }.Start();
 
     public void Dispose()
     {
