@@ -34,7 +34,21 @@ public static class ChildRuns
         return (p.ExitCode, outp.Result, err.Result);
     }
 
-    /// <summary>The game in a window on an X server of its own (xvfb-run -a, 1280x720), with the scratch home.</summary>
-    public static (int code, string stdout, string stderr) InWindow(string scratch, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null) =>
-        Run(scratch, new[] { Xvfb.Find()!, "-a", "-n", (1000 + Random.Shared.Next(30000)).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet", ProgramDll }.Concat(args), env);
+    /// <summary>
+    /// The game in a window on an X server of its own (xvfb-run -a, 1280x720), with the scratch home. Other
+    /// runs on the machine start X servers too: a run whose server was taken in the meantime (the game
+    /// cannot open the display), or whose xvfb-run itself failed around it, is started again.
+    /// </summary>
+    public static (int code, string stdout, string stderr) InWindow(string scratch, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null)
+    {
+        var cmd = args.ToArray();
+        for (int attempt = 0; ; attempt++)
+        {
+            var r = Run(scratch, new[] { Xvfb.Find()!, "-a", "-n", (1000 + Random.Shared.Next(30000)).ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24", "dotnet", ProgramDll }.Concat(cmd), env);
+            bool serverTrouble = (r.code == 1 && r.stderr.Contains("skyport: cannot open the display", StringComparison.Ordinal))
+                || r.stderr.Contains("xvfb-run: error:", StringComparison.Ordinal);
+            if (serverTrouble && attempt < 2) continue;
+            return r;
+        }
+    }
 }
