@@ -35,7 +35,7 @@ internal sealed class RelayedDisplay : IDisposable
     public string Display { get; }
     public int Connections => _count;
 
-    /// <param name="plan">per connection: "pass", "hang" or "cut" (passed through for 0.3 s, then closed); past its end the last one</param>
+    /// <param name="plan">per connection: "pass", "hang" or "cut" (passed through for 3 s, then closed); past its end the last one</param>
     public RelayedDisplay(params string[] plan)
     {
         _plan = plan;
@@ -91,7 +91,7 @@ internal sealed class RelayedDisplay : IDisposable
             lock (_held) _held.Add(u);
             Pipe(c, u);
             Pipe(u, c);
-            if (how == "cut") new Timer(_ => { Close(c); Close(u); }, null, 300, Timeout.Infinite);
+            if (how == "cut") lock (_held) _held.Add(new Timer(_ => { Close(c); Close(u); }, null, 3000, Timeout.Infinite));
         }
     }
 
@@ -122,9 +122,9 @@ public sealed class StalledDisplayTests : DesktopTest
         // what the display does | the relay's plan, connection by connection | exit code | what standard error ends with
         { "answers the first check, then never again", new[] { "pass", "hang" }, 1, "skyport: cannot open the display" },
         { "answers both checks, then not the window", new[] { "pass", "pass", "hang" }, 1, "stopped answering while the window was being made" },
-        // (the click counter's connection is made from the 30th frame on; the run has 90)
+        // (the click counter's connection is made from the 30th frame on; the run has 400, about 7 s)
         { "answers the window, not the click counter", new[] { "pass", "pass", "pass", "hang" }, 0, "" },
-        { "goes away while the window is being made", new[] { "pass", "cut" }, 1, "went away (the X server closed the connection); the game has stopped" },
+        { "goes away while the game plays", new[] { "pass", "pass", "cut" }, 1, "went away (the X server closed the connection); the game has stopped" },
     };
 
     [NeedsXvfbServerTheory]
@@ -132,7 +132,7 @@ public sealed class StalledDisplayTests : DesktopTest
     public void A_display_that_stops_answering_or_goes_away_never_hangs_the_game(string what, string[] plan, int exit, string says)
     {
         using var display = new RelayedDisplay(plan);
-        var (code, stdout, stderr) = ChildRuns.Run(Scratch, new[] { "dotnet", ChildRuns.ProgramDll, "--scene", "1", "--mute", "--frames", "90", "--dt", "0.0166667" },
+        var (code, stdout, stderr) = ChildRuns.Run(Scratch, new[] { "dotnet", ChildRuns.ProgramDll, "--scene", "1", "--mute", "--frames", "400" },
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null, ["XAUTHORITY"] = null });
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(code == exit, $"{what}: exit {code}, {display.Connections} connections: {stderr}");
