@@ -115,7 +115,8 @@ internal sealed class RelayedDisplay : IDisposable
     }
 }
 
-public sealed class StalledDisplayTests : DesktopTest
+// runs the game as a process of its own only, so it is a window test and runs beside the others
+public sealed class StalledDisplayTests : WindowTest
 {
     public static TheoryData<string, string[], int, string> Stalls => new()
     {
