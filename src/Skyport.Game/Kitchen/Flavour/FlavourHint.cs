@@ -18,7 +18,7 @@ public sealed class FlavourHint : Behaviour
     {
         if (Hand == null || !Hand.ActiveInHierarchy) return;
         _t += Time.Delta;
-        var flavours = FlavourData.Flavours;
+        var flavours = CookieFlavours.Flavours;
         int at = (int)(_t / Dwell) % flavours.Length;
         Hint.PointAt(Hand, Find(FlavourData.ButtonName(flavours[at])));
     }

@@ -12,9 +12,9 @@ public static class DustingSounds
     /// <summary>The towel wipes a spill (played by the towel's patches).</summary>
     public const int Wipe = 3;
     /// <summary>The shower's water (not used in the cabin; kept so the fan sits at its index).</summary>
-    public const int Shower = ServiceSounds.Shower;
+    public const int Shower = ToolSounds.Shower;
     /// <summary>The dryer's fan, looping while the dryer is held.</summary>
-    public const int Dryer = ServiceSounds.Dryer;
+    public const int Dryer = ToolSounds.Dryer;
     /// <summary>A wet spot dries.</summary>
     public const int Dry = 6;
 

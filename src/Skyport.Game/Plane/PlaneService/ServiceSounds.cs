@@ -12,9 +12,9 @@ public static class ServiceSounds
     /// <summary>The sponge or the towel rubs a patch.</summary>
     public const int Rub = 3;
     /// <summary>The shower's water, looping while the shower is held.</summary>
-    public const int Shower = 4;
+    public const int Shower = ToolSounds.Shower;
     /// <summary>The dryer's hum, looping while the dryer is held.</summary>
-    public const int Dryer = 5;
+    public const int Dryer = ToolSounds.Dryer;
     /// <summary>The silicone gun's squeeze, looping from its first crack to its last.</summary>
     public const int Silicone = 6;
     /// <summary>A gas opening is filled.</summary>

@@ -5,22 +5,12 @@ using Skyport.Engine;
 namespace Skyport.Game;
 
 /// <summary>
-/// A banknote of the cash payment: dragged into the till, it is taken by the slot named like its
-/// picture ("50", "20", "10", "5"), snaps into its compartment and counts once the snap has settled.
-/// The fourth settled note closes the till, sends it away, asks for an interstitial and offers the
-/// stamp tool. Also carried around in the mixing scene, where no slot exists.
+/// The counter desk's part of the banknote drag: a note taken by its slot snaps into its compartment
+/// and counts once the snap has settled. The fourth settled note closes the till, sends it away, asks
+/// for an interstitial and offers the stamp tool.
 /// </summary>
-public sealed partial class Drag : DragBehaviour
+public sealed partial class Drag
 {
-    /// <summary>Slot "50".</summary>
-    private new SceneObject? Object;
-    /// <summary>Slot "20".</summary>
-    private SceneObject? Object1;
-    /// <summary>Slot "10".</summary>
-    private SceneObject? Object2;
-    /// <summary>Slot "5".</summary>
-    private SceneObject? Object3;
-
     /// <summary>Where a note settles, by slot.</summary>
     private static readonly Dictionary<string, Vector3> SnapPlaces = new()
     {
@@ -32,20 +22,6 @@ public sealed partial class Drag : DragBehaviour
 
     /// <summary>Notes counted before the till closes.</summary>
     public const int Total = 4;
-
-    protected override int? RaisedOrder => 50;
-
-    protected override void OnPress()
-    {
-        Object = Find("50");
-        Object1 = Find("20");
-        Object2 = Find("10");
-        Object3 = Find("5");
-    }
-
-    protected override IEnumerable<SceneObject?> Targets() => new[] { Object, Object1, Object2, Object3 };
-
-    protected override bool Matches(SceneObject target) => Renderer?.Sprite?.Name == target.Name;
 
     protected override void OnHit(SceneObject target)
     {
