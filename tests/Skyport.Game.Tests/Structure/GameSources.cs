@@ -34,7 +34,11 @@ public sealed class GameSources
         TypeFolders = map.ToDictionary(p => p.Key, p => (IReadOnlyList<string>)p.Value, StringComparer.Ordinal);
     }
 
-    private static readonly Lazy<GameSources> Game = new(() => Read(FindGameFolder()));
+    private static readonly Lazy<string> Folder = new(FindGameFolder);
+    private static readonly Lazy<GameSources> Game = new(() => Read(Folder.Value));
+
+    /// <summary>src/Skyport.Game of this checkout.</summary>
+    public static string GameFolder => Folder.Value;
 
     /// <summary>The sources of src/Skyport.Game of this checkout.</summary>
     public static GameSources Load() => Game.Value;

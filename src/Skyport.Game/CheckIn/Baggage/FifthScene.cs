@@ -23,7 +23,7 @@ public sealed class FifthScene : Behaviour
     private IEnumerator Opening()
     {
         var game = GameManager.Instance;
-        game.COunt = 0;
+        StepCount.Reset();
 
         var figure = Entry(Charac, game.CHaracter);
         figure?.SetActive(true);

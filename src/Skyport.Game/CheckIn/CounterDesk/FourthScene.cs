@@ -35,7 +35,7 @@ public sealed class FourthScene : Behaviour
 
     private IEnumerator Opening()
     {
-        Game.COunt = 0;
+        StepCount.Reset();
         Scanner = Find("Scanner");
         Computer = Find("Comp");
         Place = Find("Place");

@@ -24,8 +24,7 @@ public sealed class SecondScene : Behaviour
     public void NextShow()
     {
         if (Part != null) Part.SetActive(true);
-        var next = Find("Next")?.Get<SpriteRenderer>();
-        if (next != null) next.Color = new Color(1, 1, 1, 1);
+        NextControl.Reveal();
     }
 
     /// <summary>The "Next" control.</summary>

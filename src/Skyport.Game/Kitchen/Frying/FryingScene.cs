@@ -61,7 +61,7 @@ public sealed class FryingScene : Behaviour
             Stage(2);
             Find("Hand2")?.Get<SpriteRenderer>()?.FadeTo(1f, 0f);
             if (Find("OFF")?.Get<ToolkitButton>() is { } off) off.Enabled = true;
-            if (Find("Next")?.Get<SpriteRenderer>() is { } next) next.Color = Color.White;
+            NextControl.Reveal(enableCollider: false, hint: false);
         }
     }
 

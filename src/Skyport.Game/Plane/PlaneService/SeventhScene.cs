@@ -41,7 +41,7 @@ public sealed class SeventhScene : Behaviour, IRubStepHandler
 
     private IEnumerator Opening()
     {
-        Game.COunt = 0;
+        StepCount.Reset();
         yield return Wait.For(1.2f);
         foreach (var pop in new[] { "Pop1", "Pop2" })
             if (Find(pop)?.Get<Animator>() is { } animator) animator.Enabled = true;
