@@ -11,6 +11,8 @@ public sealed class FarmOpening : Behaviour
 {
     public SceneObject? DB;
     public float seconds = 1.2f;
+    /// <summary>Where the scene's "Next" leads (a build index); below 0 the scene has no "Next".</summary>
+    public int next = -1;
 
     protected override void OnStart() => StartSequence(Lift());
 
@@ -20,10 +22,11 @@ public sealed class FarmOpening : Behaviour
         FarmPress.Show(DB, false);
     }
 
-    /// <summary>"Next": the press sound, an interstitial asked for, the next scene in the build.</summary>
+    /// <summary>"Next": the press sound, an interstitial asked for, the scene <see cref="next"/> names.</summary>
     public void Next()
     {
+        if (next < 0) return;
         if (AppController.isSound) Sfx.Named("NextSound")?.Play();
-        Leave.ToNext(interstitial: true);
+        Leave.To(next, interstitial: true);
     }
 }

@@ -180,7 +180,7 @@ public sealed class FourthScene : Behaviour
     public void Next()
     {
         Sfx.PlaySoundsChild(CounterDeskSounds.Tap);
-        Leave.ToNext();
+        Leave.To(BuildIndex.Baggage);
     }
 
     // ---- helpers ----

@@ -17,7 +17,7 @@ public sealed class SecondScene : Behaviour
     private IEnumerator MoveOn()
     {
         yield return Wait.For(8f);
-        Leave.ToNext();
+        Leave.To(BuildIndex.BusStop);
     }
 
     /// <summary>Called by the walk's animation event: the bubble and the "Next" control appear.</summary>
@@ -31,6 +31,6 @@ public sealed class SecondScene : Behaviour
     public void Next()
     {
         if (AppController.isMusic) Sfx.Named("buttonSound")?.Play();
-        Leave.ToNext();
+        Leave.To(BuildIndex.BusStop);
     }
 }

@@ -73,7 +73,7 @@ public sealed class GetName : Behaviour
     public void showad() => AdManager.Instance?.ShowInterstitial();
 
     /// <summary>The "Next" control.</summary>
-    public void Load() => Leave.ToNext();
+    public void Load() => Leave.To(BuildIndex.CounterDesk);
 }
 
 /// <summary>The terminal's home control: back to the main menu, after offering an interstitial.</summary>

@@ -89,6 +89,6 @@ public sealed class FryingScene : Behaviour
     private void Next()
     {
         Find("button")?.Get<AudioSource>()?.Play();
-        Leave.ToNext(interstitial: true);
+        Leave.To(BuildIndex.Flavour, interstitial: true);
     }
 }

@@ -24,7 +24,7 @@ public static class MixingData
     {
         SceneKit.Camera(s);
         s.Object("Background").Sprite("mix-bg", Back, "Background");
-        SceneKit.Sounds(s, "mix-pour", "mix-milk", "mix-shake", "mix-crack", "mix-plop", "pick", "tap", "ding", "cheer");
+        SceneKit.Sounds(s, MixingSounds.Table);
         s.Object("ItemSound").Audio("mix-start");
         s.Object("Stir").Audio("mix-stir", 0.8f, loop: true);
 

@@ -18,5 +18,7 @@ public static class DustingSounds
     /// <summary>A wet spot dries.</summary>
     public const int Dry = 6;
 
-    public static readonly string[] Clips = { "dust-no", "cheer", "dust-land", "dust-wipe", "shower", "dryer", "sparkle" };
+    public static readonly SoundTable Table = new(BuildIndex.Dusting,
+        (nameof(No), "dust-no"), (nameof(Cheer), "cheer"), (nameof(Land), "dust-land"), (nameof(Wipe), "dust-wipe"),
+        (nameof(Shower), "shower"), (nameof(Dryer), "dryer"), (nameof(Dry), "sparkle"));
 }

@@ -13,7 +13,7 @@ public class TowelDetection1 : PatchDetection
 {
     public override int Total => 2;
     protected override string? ToolName => "Towel";
-    protected override int ContactSound => 3;
+    protected override int ContactSound => DustingSounds.Wipe;
     protected override void ShowCleaned() => FadeOwnSprite(0f, 0.5f);
 
     protected override void OnStepComplete()

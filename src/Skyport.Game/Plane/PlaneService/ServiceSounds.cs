@@ -1,6 +1,6 @@
 namespace Skyport.Game;
 
-/// <summary>The plane service's "Sounds" children, by index; the scene data and the behaviours share these.</summary>
+/// <summary>The plane service's "Sounds" children, by index; the scene data lays them out from <see cref="Table"/> and the behaviours play these names.</summary>
 public static class ServiceSounds
 {
     /// <summary>The greeting when the opening is over.</summary>
@@ -27,10 +27,10 @@ public static class ServiceSounds
     public const int Nudge = 10;
 
     /// <summary>The clips of "Sounds", in index order.</summary>
-    public static readonly string[] Clips =
-    {
-        "welcome", "chime", "bubble", "scrub", "shower", "dryer", "plane-squeeze", "plane-gas", "plane-fuel", "sparkle", "tap",
-    };
+    public static readonly SoundTable Table = new(BuildIndex.PlaneService,
+        (nameof(Opening), "welcome"), (nameof(Chosen), "chime"), (nameof(Soap), "bubble"), (nameof(Rub), "scrub"),
+        (nameof(Shower), "shower"), (nameof(Dryer), "dryer"), (nameof(Silicone), "plane-squeeze"), (nameof(Gas), "plane-gas"),
+        (nameof(Fuel), "plane-fuel"), (nameof(Reward), "sparkle"), (nameof(Nudge), "tap"));
 
     /// <summary>The children that loop: the code starts and stops them.</summary>
     public static bool Loops(int index) => index is Shower or Dryer or Silicone;
