@@ -11,8 +11,7 @@ namespace Skyport.Game.Tests.Shell;
 /// Every built scene, played by its own demo: whenever the scene waits for the child (the moment the
 /// demo's finger comes down), a hint hand is in sight, whole inside the view, drawn above the thing
 /// being touched, and its fingertip is on (or next to) that thing or was there a moment before.
-/// Scenes still to be built (the placeholder) are left out; every scene added to the build order with a
-/// demo is checked without touching this file.
+/// Every scene added to the build order with a demo is checked without touching this file.
 /// </summary>
 public sealed class HintCoverageTests
 {
@@ -34,7 +33,6 @@ public sealed class HintCoverageTests
     {
         var h = new GameHarness(seed: 77);
         h.Load(index);
-        if (PlaceholderScene.IsPlaceholder(h.World)) return;
         string scene = h.World.Scenes.CurrentName;
         var demo = BuildOrder.DemoFor(index)!;
         var runner = new ScriptRunner(h.Driver, demo(h.Driver));
