@@ -14,7 +14,9 @@ namespace Skyport.Game.Tests.Structure;
 /// </summary>
 public sealed class GameSources
 {
-    public sealed record SourceFile(string Path, string Folder, string Code, IReadOnlyList<string> Declares);
+    /// <param name="Code">The text with comments and literals blanked (see <see cref="Blank"/>).</param>
+    /// <param name="Text">The text as written.</param>
+    public sealed record SourceFile(string Path, string Folder, string Code, IReadOnlyList<string> Declares, string Text = "");
 
     public IReadOnlyList<SourceFile> Files { get; }
 
@@ -34,11 +36,7 @@ public sealed class GameSources
         TypeFolders = map.ToDictionary(p => p.Key, p => (IReadOnlyList<string>)p.Value, StringComparer.Ordinal);
     }
 
-    private static readonly Lazy<string> Folder = new(FindGameFolder);
-    private static readonly Lazy<GameSources> Game = new(() => Read(Folder.Value));
-
-    /// <summary>src/Skyport.Game of this checkout.</summary>
-    public static string GameFolder => Folder.Value;
+    private static readonly Lazy<GameSources> Game = new(() => Read(FindGameFolder()));
 
     /// <summary>The sources of src/Skyport.Game of this checkout.</summary>
     public static GameSources Load() => Game.Value;
@@ -53,15 +51,26 @@ public sealed class GameSources
             if (rel.StartsWith("bin/", StringComparison.Ordinal) || rel.StartsWith("obj/", StringComparison.Ordinal)) continue;
             int slash = rel.LastIndexOf('/');
             var folder = slash < 0 ? "" : rel[..slash];
-            var code = Blank(File.ReadAllText(path));
+            var text = File.ReadAllText(path);
+            var code = Blank(text);
             var declares = Declaration.Matches(code).Select(m => m.Groups["name"].Value).Distinct().ToList();
-            files.Add(new SourceFile(rel, folder, code, declares));
+            files.Add(new SourceFile(rel, folder, code, declares, text));
         }
         return new GameSources(files);
     }
 
     private static readonly Regex Declaration = new(@"\b(?:class|struct|interface|enum|record)\s+(?:class\s+|struct\s+)?(?<name>[A-Za-z_]\w*)", RegexOptions.Compiled);
     private static readonly Regex Identifier = new(@"(?<![\w.])(?<name>[A-Za-z_]\w*)", RegexOptions.Compiled);
+
+    /// <summary>
+    /// Every place in the game's code that matches <paramref name="pattern"/>, as "file: match", except in
+    /// <paramref name="allowedIn"/>: in the code with comments and literals blanked, or, with
+    /// <paramref name="asWritten"/>, in the text as written (for patterns that name a string).
+    /// </summary>
+    public List<string> Places(Regex pattern, string allowedIn, bool asWritten = false) =>
+        Files.Where(f => f.Path != allowedIn)
+            .SelectMany(f => pattern.Matches(asWritten ? f.Text : f.Code).Select(m => $"{f.Path}: {m.Value.Trim()}"))
+            .ToList();
 
     /// <summary>
     /// The names a file uses as a type or a type's member access: identifiers that do not follow a dot

@@ -101,10 +101,7 @@ public sealed class IndexBindingTests
     [Fact]
     public void No_sound_index_is_a_bare_number()
     {
-        var bare = GameSources.Load().Files
-            .Where(f => f.Path != "Shell/Sfx.cs")
-            .SelectMany(f => BareIndex.Matches(f.Code).Select(m => $"{f.Path}: {m.Value}"))
-            .ToList();
+        var bare = GameSources.Load().Places(BareIndex, allowedIn: "Shell/Sfx.cs");
         Assert.True(bare.Count == 0, "a \"Sounds\" index written as a number (name it in the scene's sounds class): " + string.Join(", ", bare));
     }
 

@@ -1,4 +1,3 @@
-using System.Linq;
 using System.Text.RegularExpressions;
 
 namespace Skyport.Game.Tests.Structure;
@@ -28,10 +27,8 @@ public sealed class SharedRulesUseTests
     [Fact]
     public void COunt_is_changed_only_by_the_step_counter()
     {
-        var writers = GameSources.Load().Files
-            .Where(f => f.Path != "Shell/StepCount.cs" && CountWrite.IsMatch(f.Code))
-            .Select(f => f.Path).ToList();
-        Assert.True(writers.Count == 0, "COunt changed outside StepCount (use StepCount.Raise or StepCount.Reset): " + string.Join(", ", writers));
+        var writes = GameSources.Load().Places(CountWrite, allowedIn: "Shell/StepCount.cs");
+        Assert.True(writes.Count == 0, "COunt changed outside StepCount (use StepCount.Raise or StepCount.Reset): " + string.Join(", ", writes));
     }
 
     [Theory]
@@ -45,11 +42,7 @@ public sealed class SharedRulesUseTests
     [Fact]
     public void Next_is_shown_only_by_the_next_control()
     {
-        var byHand = GameSources.Load().Files
-            .Where(f => f.Path != "Shell/NextControl.cs" && NextByHand.IsMatch(System.IO.File.ReadAllText(FullPath(f))))
-            .Select(f => f.Path).ToList();
+        var byHand = GameSources.Load().Places(NextByHand, allowedIn: "Shell/NextControl.cs", asWritten: true);
         Assert.True(byHand.Count == 0, "\"Next\"'s picture set by hand (use NextControl.Reveal): " + string.Join(", ", byHand));
     }
-
-    private static string FullPath(GameSources.SourceFile f) => System.IO.Path.Combine(GameSources.GameFolder, f.Path);
 }
