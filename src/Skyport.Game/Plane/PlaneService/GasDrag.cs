@@ -173,7 +173,10 @@ public sealed class GasDrag : DragBehaviour
         ServiceBurst.Step(Find(Game.Plane == 2 ? Plane2 : Plane1));
     }
 
-    /// <summary>Called by name from scene data: the confetti stops, "Next" shows and the spoon goes.</summary>
+    /// <summary>
+    /// A hand-over an animation event may call by name, as the kitchen's drags have (no plane scene of this
+    /// build does): the confetti stops, "Next" shows and the spoon goes.
+    /// </summary>
     private void Party()
     {
         Find("Confetti1")?.Child(0)?.Get<ParticleEmitter>()?.Stop();
