@@ -11,7 +11,8 @@ namespace Skyport.Game.Tests.Shell;
 /// Every built scene, played by its own demo: whenever the scene waits for the child (the moment the
 /// demo's finger comes down), a hint hand is in sight, whole inside the view, drawn above the thing
 /// being touched, and its fingertip is on (or next to) that thing or was there a moment before.
-/// Every scene added to the build order with a demo is checked without touching this file.
+/// Scenes still to be built (the placeholder) are left out; every scene added to the build order with a
+/// demo is checked without touching this file.
 /// </summary>
 public sealed class HintCoverageTests
 {
