@@ -6,9 +6,10 @@ namespace Skyport.Game;
 
 /// <summary>
 /// A banknote of the cash payment: dragged into the till, it is taken by the slot named like its
-/// picture ("50", "20", "10", "5"). What the till does with it is the counter desk's part
-/// (CheckIn/CounterDesk/Drag.Till.cs). Also carried around in the kitchen, where no slot exists, so
-/// there it only follows the finger and goes home; the mixing scene's part is Kitchen/Mixing/Drag.Party.cs.
+/// picture ("50", "20", "10", "5"), snaps into its compartment and counts once the snap has settled.
+/// The fourth settled note closes the till, sends it away, asks for an interstitial and offers the
+/// stamp tool. Also carried around in the mixing scene, where no slot exists.
+/// The till's part is CheckIn/CounterDesk/Drag.Till.cs, the mixing scene's Kitchen/Mixing/Drag.Party.cs.
 /// </summary>
 public sealed partial class Drag : DragBehaviour
 {
@@ -20,6 +21,18 @@ public sealed partial class Drag : DragBehaviour
     private SceneObject? Object2;
     /// <summary>Slot "5".</summary>
     private SceneObject? Object3;
+
+    /// <summary>Where a note settles, by slot.</summary>
+    private static readonly Dictionary<string, Vector3> SnapPlaces = new()
+    {
+        ["50"] = new Vector3(0f, -0.33f, 0f),
+        ["20"] = new Vector3(-1.18f, -0.27f, 0f),
+        ["10"] = new Vector3(-2.56f, -0.16f, 0f),
+        ["5"] = new Vector3(-3.92f, -0.31f, 0f),
+    };
+
+    /// <summary>Notes counted before the till closes.</summary>
+    public const int Total = 4;
 
     protected override int? RaisedOrder => 50;
 

@@ -1,4 +1,3 @@
-using System.Collections.Generic;
 using System.Numerics;
 using Skyport.Engine;
 
@@ -11,18 +10,6 @@ namespace Skyport.Game;
 /// </summary>
 public sealed partial class Drag
 {
-    /// <summary>Where a note settles, by slot.</summary>
-    private static readonly Dictionary<string, Vector3> SnapPlaces = new()
-    {
-        ["50"] = new Vector3(0f, -0.33f, 0f),
-        ["20"] = new Vector3(-1.18f, -0.27f, 0f),
-        ["10"] = new Vector3(-2.56f, -0.16f, 0f),
-        ["5"] = new Vector3(-3.92f, -0.31f, 0f),
-    };
-
-    /// <summary>Notes counted before the till closes.</summary>
-    public const int Total = 4;
-
     protected override void OnHit(SceneObject target)
     {
         RemoveDrag();
