@@ -72,7 +72,8 @@ public sealed unsafe class Speakers : IAudioDevice, IDisposable
 
     public bool Available => true;
     public bool Muted { get => _mixer.Muted; set => _mixer.Muted = value; }
-    public int Play(AudioClip clip, float volume, bool loop) => _mixer.Play(SamplesOf(clip), volume, loop);
+    public int Play(AudioClip clip, float volume, bool loop) => _mixer.Play(SamplesOf(clip), volume, loop, clip.Bus);
+    public void SetBusVolume(AudioBus bus, float volume) => _mixer.SetBusVolume(bus, volume);
     public void Stop(int voice) => _mixer.Stop(voice);
     public void Pause(int voice) => _mixer.Pause(voice);
     public void Resume(int voice) => _mixer.Resume(voice);
@@ -136,6 +137,7 @@ public sealed class SilentAudio : IAudioDevice
     public void Pause(int voice) { _clock.Pause(voice); _clock.Events.Clear(); }
     public void Resume(int voice) => _clock.Resume(voice);
     public void SetVolume(int voice, float volume) => _clock.SetVolume(voice, volume);
+    public void SetBusVolume(AudioBus bus, float volume) => _clock.SetBusVolume(bus, volume);
     public bool IsPlaying(int voice) => _clock.IsPlaying(voice);
     public void Advance(float dt) => _clock.Advance(dt);
 }

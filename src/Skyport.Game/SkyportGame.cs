@@ -58,10 +58,14 @@ public static class SkyportGame
         });
         world.DefineSortingLayers("Background", "Default", "Foreground", "UI");
         if (o.LogSink != null) world.Log.Sink = o.LogSink;
+        ParentsSettings.ApplyVolumes(world, GameSettings.Current);
+        ParentsData.BreakCard(new SceneBuilder(world));
         return world;
     }
 
     /// <summary>A synthesized clip by recipe name, or null for an unknown name.</summary>
     public static AudioClip? MakeClip(string name) =>
-        SoundBank.Has(name) ? new AudioClip(name, SoundBank.LengthSeconds(name), () => SoundBank.Render(name), SoundBank.SampleRate) : null;
+        SoundBank.Has(name)
+            ? new AudioClip(name, SoundBank.LengthSeconds(name), () => SoundBank.Render(name), SoundBank.SampleRate) { Bus = SoundBank.IsMusic(name) ? AudioBus.Music : AudioBus.Effects }
+            : null;
 }

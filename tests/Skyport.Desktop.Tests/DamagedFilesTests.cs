@@ -95,11 +95,17 @@ public sealed class DamagedFilesTests : DesktopTest
         session.Start(1);
         for (int i = 0; i < 3; i++) session.Step(1f / 60);
         var driver = new ScriptDriver(session.World, input);
-        var runner = new ScriptRunner(driver, driver.Tap("Rate"));
+        var runner = new ScriptRunner(driver, TapRateAndAnswerTheGate(driver));
         for (int i = 0; i < 600 && runner.BeforeFrame(); i++) session.Step(1f / 60);
         Assert.Null(runner.Failure);
         Assert.Equal(new Uri(new GameSettings().StoreUrl), Assert.Single(links.Opened));
         Assert.Equal(0, session.World.ErrorCount);
+    }
+
+    private static System.Collections.IEnumerator TapRateAndAnswerTheGate(ScriptDriver d)
+    {
+        yield return d.Tap("Rate");
+        yield return ParentalGate.Answer(d);
     }
 
     [Fact]

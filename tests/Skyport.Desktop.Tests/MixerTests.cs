@@ -1,5 +1,6 @@
 using System;
 using System.Linq;
+using Skyport.Engine;
 
 namespace Skyport.Desktop.Tests;
 
@@ -115,5 +116,59 @@ public sealed class MixerTests
         Assert.True(y < 1f);
         if (x <= 0.8f) Assert.Equal(x, y);
         Assert.True(Mixer.SoftClip(x + 0.01f) >= y);
+    }
+
+    public static TheoryData<float, float> GroupVolumes => new()
+    {
+        // music group | effects group
+        { 0f, 1f },
+        { 1f, 0f },
+        { 0.5f, 0.25f },
+        { 0.3f, 0.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(GroupVolumes))]
+    public void Each_group_scales_only_its_own_voices_including_those_already_playing(float music, float effects)
+    {
+        const float level = 0.2f;
+        var steady = Enumerable.Repeat(level, 4096).ToArray();
+        float Heard(AudioBus bus, bool setBefore)
+        {
+            var m = new Mixer();
+            if (setBefore) { m.SetBusVolume(AudioBus.Music, music); m.SetBusVolume(AudioBus.Effects, effects); }
+            m.Play(steady, 1f, loop: true, bus);
+            var block = new float[512];
+            m.Mix(block);
+            if (!setBefore) { m.SetBusVolume(AudioBus.Music, music); m.SetBusVolume(AudioBus.Effects, effects); }
+            m.Mix(block); // the change ramps across one block
+            m.Mix(block);
+            return block[^1];
+        }
+        foreach (bool before in new[] { true, false })
+        {
+            Assert.Equal(level * music, Heard(AudioBus.Music, before), 5);
+            Assert.Equal(level * effects, Heard(AudioBus.Effects, before), 5);
+        }
+    }
+
+    [Fact]
+    public void Turning_a_group_down_glides_without_a_jump()
+    {
+        var m = new Mixer();
+        m.Play(Enumerable.Repeat(0.5f, 10000).ToArray(), 1f, loop: true, AudioBus.Music);
+        var first = new float[256];
+        m.Mix(first);
+        m.SetBusVolume(AudioBus.Music, 0f);
+        var ramp = new float[256];
+        m.Mix(ramp);
+        float prev = first[^1];
+        foreach (var x in ramp)
+        {
+            Assert.True(prev - x <= 0.5f / ramp.Length + 1e-5f, "no step bigger than the glide");
+            prev = x;
+        }
+        Assert.Equal(0f, ramp[^1], 6);
+        Assert.Equal(0f, m.BusVolume(AudioBus.Music));
     }
 }

@@ -179,3 +179,47 @@ public sealed class LongRunRecordTests
         Assert.False(dev.IsPlaying(dev.Events[^1].Voice));
     }
 }
+
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyport-atomic-" + Guid.NewGuid().ToString("N"));
+    private string Target => Path.Combine(_dir, "conf", "settings.json");
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch { } }
+
+    public static TheoryData<string, bool> Places => new()
+    {
+        // what is at the path before | the bytes are written
+        { "nothing, not even the folder", true },
+        { "an older file", true },
+        { "fifo", false },
+        { "device", false },
+        { "folder", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void A_write_replaces_only_a_regular_file_or_nothing_and_leaves_no_temporary_file(string before, bool written)
+    {
+        switch (before)
+        {
+            case "nothing, not even the folder": break;
+            case "an older file": Directory.CreateDirectory(Path.GetDirectoryName(Target)!); File.WriteAllText(Target, "old and longer than the new"); break;
+            default: OddFiles.Make(before, Target, 100); break;
+        }
+        var failed = OddFiles.Within(() => AtomicFile.Replace(Target, "{\"a\":1}"u8.ToArray()));
+        Assert.Equal(written, failed == null);
+        if (written) Assert.Equal("{\"a\":1}", File.ReadAllText(Target));
+        else Assert.True(before switch { "fifo" => new FileInfo(Target).Exists, "device" => new FileInfo(Target).LinkTarget == "/dev/zero", _ => Directory.Exists(Target) }, before);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(Target)!, "*.tmp-*"));
+    }
+
+    [Fact]
+    public void A_damaged_file_is_kept_aside_beside_it_replacing_an_older_copy()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Target)!);
+        File.WriteAllText(Target + ".bad", "an older damage");
+        AtomicFile.KeepAside(Target, "}{ this one"u8.ToArray());
+        Assert.Equal("}{ this one", File.ReadAllText(Target + ".bad"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(Target)!, "*.tmp-*"));
+    }
+}

@@ -17,14 +17,14 @@ public sealed class GameHarness
 {
     public const float Dt = 1f / 60f;
 
-    public GameHarness(int seed = 1234, MemoryPrefsStore? prefs = null, HouseAds? ads = null)
+    public GameHarness(int seed = 1234, MemoryPrefsStore? prefs = null, HouseAds? ads = null, GameSettings? settings = null)
     {
         Input = new ScriptedInput();
         Prefs = prefs ?? new MemoryPrefsStore();
         Ads = ads ?? new HouseAds();
         Audio = new RecordingAudioDevice();
         Links = new RecordingLinkOpener();
-        World = SkyportGame.CreateWorld(new GameOptions { Input = Input, Prefs = Prefs, Ads = Ads, Audio = Audio, Links = Links, Seed = seed });
+        World = SkyportGame.CreateWorld(new GameOptions { Input = Input, Prefs = Prefs, Ads = Ads, Audio = Audio, Links = Links, Seed = seed, Settings = settings });
         Driver = new ScriptDriver(World, Input);
     }
 
@@ -80,6 +80,9 @@ public sealed class GameHarness
     public bool AdManagerWaiting() => AdManager.Instance?.WaitingForReward == true;
 
     public void Tap(string name) => Play(Driver.Tap(name), 60);
+
+    /// <summary>Answers the parents' gate that is open (or about to open), as a grown-up would.</summary>
+    public void AnswerGate() => Play(ParentalGate.Answer(Driver), 30);
     public void Drag(string item, string target) => Play(Driver.Drag(item, target), 60);
 
     /// <summary>Presses the pointer at a world point (held until <see cref="Release"/>).</summary>

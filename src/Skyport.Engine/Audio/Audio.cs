@@ -3,6 +3,12 @@ using System.Collections.Generic;
 
 namespace Skyport.Engine;
 
+/// <summary>
+/// The two groups a player (or a parent) can turn up and down on their own: the tunes, and every other
+/// sound. A clip belongs to one of them; the device scales each group's voices by the group's volume.
+/// </summary>
+public enum AudioBus { Effects = 0, Music = 1 }
+
 /// <summary>A sound: name, length and (lazily) its mono samples.</summary>
 public sealed class AudioClip
 {
@@ -17,6 +23,8 @@ public sealed class AudioClip
     public string Name { get; }
     public float Length { get; }
     public int SampleRate { get; }
+    /// <summary>The volume group the clip plays in (effects unless it is a tune).</summary>
+    public AudioBus Bus { get; init; }
     public bool HasSamples => _render != null;
 
     /// <summary>The samples, rendered on first use (mono, -1..1).</summary>
@@ -64,6 +72,11 @@ public interface IAudioDevice
     void Pause(int voice);
     void Resume(int voice);
     void SetVolume(int voice, float volume);
+    /// <summary>
+    /// Scales every voice of a group, playing now or started later (0..1; the clip's <see cref="AudioClip.Bus"/>
+    /// says which group a voice is in). Works beside <see cref="Muted"/>, which silences everything.
+    /// </summary>
+    void SetBusVolume(AudioBus bus, float volume);
     bool IsPlaying(int voice);
     void Advance(float dt);
 }
@@ -81,6 +94,10 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public bool Available => true;
     public bool Muted { get; set; }
+    private readonly float[] _bus = { 1f, 1f };
+    /// <summary>A group's volume as last set (1 until then).</summary>
+    public float BusVolume(AudioBus bus) => _bus[(int)bus];
+    public void SetBusVolume(AudioBus bus, float volume) => _bus[(int)bus] = float.IsNaN(volume) ? 0f : MathX.Clamp01(volume);
     /// <summary>The latest events, oldest first (at most <see cref="EventCapacity"/>).</summary>
     public List<Event> Events { get; } = new();
     /// <summary>Events kept; older ones are dropped so a long run records in bounded memory.</summary>

@@ -282,20 +282,7 @@ public sealed class FilePrefsStore : IPrefsStore
     }
 
     /// <summary>Keeps the bytes that were read (never more than the cap plus one) beside the file as "*.bad".</summary>
-    private void KeepAside(byte[] bytes)
-    {
-        var bad = Path + ".bad";
-        var tmp = bad + ".tmp-" + Environment.ProcessId;
-        try
-        {
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None)) f.Write(bytes);
-            File.Move(tmp, bad, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { /* best effort */ }
-        }
-    }
+    private void KeepAside(byte[] bytes) => AtomicFile.KeepAside(Path, bytes);
 
     public bool HasKey(string key) => _values.ContainsKey(key);
     public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) ? v : fallback;
@@ -305,30 +292,11 @@ public sealed class FilePrefsStore : IPrefsStore
     public void Flush()
     {
         if (_blocked || (!_dirty && File.Exists(Path))) return;
-        string? tmp = null;
-        try
-        {
-            var dir = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            tmp = Path + ".tmp-" + Environment.ProcessId;
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true });
-            using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, Path, overwrite: true);
-            tmp = null;
-            _dirty = false;
-        }
-        catch (Exception e)
-        {
-            _log($"preferences: could not save ({e.Message})");
-        }
-        finally
-        {
-            if (tmp != null) try { File.Delete(tmp); } catch { /* nothing more to do */ }
-        }
+        string? failed;
+        try { failed = AtomicFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true })); }
+        catch (Exception e) { failed = e.Message; }
+        if (failed != null) { _log($"preferences: could not save ({failed})"); return; }
+        _dirty = false;
     }
 }
 

@@ -66,8 +66,12 @@ public static class MainMenuData
             .Child("Cross", c => c.At(2.0f, -2.3f, -0.1f).Sprite("cross", 210, "UI").Button(menu, nameof(MainMenu.Cross)));
         menu.With<MainMenu>(m => m.exitDialog = dialog);
 
-        // the hand shows where the game starts (beside the triangle, not over it); not while the exit dialog is up
-        SceneKit.Guide(s, () => SceneObject.Find("ExitDialog") is { ActiveInHierarchy: true }
+        // for grown-ups: the gear (held 2 s), the gate and the parents' page
+        ParentsData.Gear(s, ParentsData.Page(s));
+        ParentsData.Gate(s);
+
+        // the hand shows where the game starts (beside the triangle, not over it); not while a dialog is up
+        SceneKit.Guide(s, () => SceneObject.Find("ExitDialog") is { ActiveInHierarchy: true } || ParentalGate.AnyBusy()
             ? default : HintStep.Tap(SceneObject.Find("Play"), new Vector2(0.55f, -0.7f)));
     }
 

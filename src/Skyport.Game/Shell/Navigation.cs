@@ -42,7 +42,8 @@ public sealed class MainMenu : Behaviour
 
     protected override void OnFrame()
     {
-        if (AppController.isDialogShowing || !Input.BackReleased) return;
+        // the back key that closes the parents' gate or page does only that
+        if (AppController.isDialogShowing || !Input.BackReleased || ParentalGate.AnyBusy()) return;
         checkEnable = !checkEnable;
         if (exitDialog == null) return;
         // a close tween still shrinking the dialog must not hide it once it is open again

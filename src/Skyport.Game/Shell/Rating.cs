@@ -15,9 +15,10 @@ public sealed class req_banner : Behaviour
 }
 
 /// <summary>
-/// The rate button: opens the game's store page. Creates the "RateUs" preference (0) on first use. When
-/// the page cannot be opened (no store address, or nothing on this computer to open it with) a short,
-/// friendly notice pops up beside the button for a few seconds instead of nothing at all.
+/// The rate button: opens the game's store page, behind the parents' gate (a child's press alone opens
+/// nothing outside the game). Creates the "RateUs" preference (0) on first use. When the page cannot be
+/// opened (no store address, or nothing on this computer to open it with) a short, friendly notice pops
+/// up beside the button for a few seconds instead of nothing at all.
 /// </summary>
 public sealed class RateUs : Behaviour
 {
@@ -42,6 +43,14 @@ public sealed class RateUs : Behaviour
         if (!Utility.isClicked_2D(Object.Get<Collider2D>())) return;
         if (AppController.isMusic) Object.Get<AudioSource>()?.Play();
         PressFeedback.Punch(Object);
+        // a scene with a rate button but no gate of its own gets one
+        var gate = ParentalGate.InScene() ?? Scenes.ParentsData.Gate(new SceneBuilder(World));
+        if (!gate.Ask(OpenStore)) Nudge.Shake(Object);
+    }
+
+    /// <summary>Behind the gate: the store page, or the notice when it cannot open.</summary>
+    private void OpenStore()
+    {
         var url = GameSettings.Current.StoreUrl;
         bool opened = !string.IsNullOrWhiteSpace(url) && App.OpenLink(url);
         if (!opened) ShowNotice();

@@ -15,7 +15,7 @@ public static partial class SoundBank
 
     private delegate void Body(float[] buffer, Noise rng);
 
-    private sealed record Recipe(int Samples, bool Loop, float Peak, Body Body);
+    private sealed record Recipe(int Samples, bool Loop, float Peak, Body Body, bool Music = false);
 
     /// <summary>Adds recipes to the table: a one-shot or a seamless loop, its length in seconds and its peak level.</summary>
     private sealed record Adder(Action<string, double, float, Body> Shot, Action<string, double, float, Body> Loop);
@@ -36,6 +36,9 @@ public static partial class SoundBank
 
     /// <summary>True for recipes made to repeat seamlessly (ambience loops and music).</summary>
     public static bool IsLoopRecipe(string name) => Get(name).Loop;
+
+    /// <summary>True for the tunes (they play in the music group, every other sound in the effects group).</summary>
+    public static bool IsMusic(string name) => Get(name).Music;
 
     /// <summary>Renders a recipe: mono samples in -1..1. Throws <see cref="KeyNotFoundException"/> for unknown names.</summary>
     public static float[] Render(string name)
@@ -118,7 +121,7 @@ public static partial class SoundBank
             Add(name, new Recipe(Mix.Samples(seconds), true, peak, body));
         // Music length is a whole number of beats at a tempo whose beat is a whole number of samples.
         void Music(string name, double bpm, double beats, float peak, Body body) =>
-            Add(name, new Recipe(Mix.Samples(60.0 / bpm) * (int)beats, true, peak, body));
+            Add(name, new Recipe(Mix.Samples(60.0 / bpm) * (int)beats, true, peak, body, Music: true));
 
         // interface
         Shot("click", 0.06, 0.45f, Recipes.Click);

@@ -140,7 +140,7 @@ public sealed class RateNoticeTests
         Step(3);
         var notice = world.Find("RateNotice")!;
         Assert.False(notice.ActiveSelf);
-        var runner = new ScriptRunner(h, h.Tap("Rate"));
+        var runner = new ScriptRunner(h, Seq(h.Tap("Rate"), ParentalGate.Answer(h)));
         while (runner.BeforeFrame()) Step();
         Step(20);
         Assert.Equal(tried ? 1 : 0, opener.Tries);
@@ -153,6 +153,11 @@ public sealed class RateNoticeTests
         Assert.Equal(0, world.ErrorCount);
     }
 
+    private static System.Collections.IEnumerator Seq(params System.Collections.IEnumerator[] steps)
+    {
+        foreach (var step in steps) yield return step;
+    }
+
     [Fact]
     public void A_store_page_that_opens_shows_no_notice()
     {
@@ -160,6 +165,7 @@ public sealed class RateNoticeTests
         h.Load(BuildIndex.MainMenu);
         h.Step(2);
         h.Tap("Rate");
+        h.AnswerGate();
         h.Step(10);
         Assert.Single(h.Links.Opened);
         Assert.False(h.Find("RateNotice").ActiveSelf);

@@ -130,6 +130,7 @@ public class ShellBehaviourTests
         Assert.False(AppController._isDialogue);
         Assert.Equal(1, h.Count("disbale"));
         h.Tap(control);
+        if (control == "Rate") h.AnswerGate(); // the store page is behind the parents' gate
         h.Step(2);
         bool acted = !AppController.isMusic || !AppController.isSound || h.Links.Opened.Count == 1 || h.SceneIndex != ShellFixtures.Slot;
         Assert.True(acted);

@@ -129,6 +129,8 @@ public class ShellFlowTests
         var h = new GameHarness().Load(1);
         h.Step(2);
         h.Tap("Rate");
+        Assert.Empty(h.Links.Opened); // the parents' gate first
+        h.AnswerGate();
         Assert.Single(h.Links.Opened);
         Assert.Equal(GameSettings.Current.StoreUrl, h.Links.Opened[0].ToString().TrimEnd('/'));
     }
