@@ -51,7 +51,7 @@ public static partial class Bench
             var input = new WindowInput();
             var session = new GameSession(live, input, new SilentAudio(), TextWriter.Null, stderr);
             var assets = AssetLocator.FindAssets();
-            using var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, new RasterCache(RasterCache.DefaultFolder()));
+            using var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, RasterCache.ForAssets(assets));
             int from = targets[0] == BuildIndex.MainMenu ? BuildIndex.Intro : BuildIndex.MainMenu;
             session.Start(from);
             var prefetch = new ScenePrefetch(session.World, renderer.Textures);

@@ -40,7 +40,16 @@ public static partial class Bench
             game.Add(TimeChild("game", stderr));
             // the same start with an empty sprite cache: every sprite of the menu is rasterized
             var empty = Path.Combine(Path.GetTempPath(), $"skyport-bench-{Environment.ProcessId}-{i}");
-            try { cold.Add(TimeChild("game", stderr, cacheHome: empty)); }
+            try
+            {
+                // the graphics driver keeps its compiled shaders in the same cache home: an untimed
+                // start fills that first, then only the game's sprite cache is emptied again, so the
+                // timed start differs from the warm ones by the sprites alone
+                TimeChild("game", stderr, cacheHome: empty);
+                var sprites = Path.Combine(empty, "skyport");
+                if (Directory.Exists(sprites)) Directory.Delete(sprites, recursive: true);
+                cold.Add(TimeChild("game", stderr, cacheHome: empty));
+            }
             finally { try { Directory.Delete(empty, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a temporary folder */ } }
         }
         double b = Median(bare), g = Median(game), c = Median(cold);
@@ -57,8 +66,9 @@ public static partial class Bench
         var self = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (cacheHome != null) psi.Environment["XDG_CACHE_HOME"] = cacheHome;
-        var entry = typeof(Bench).Assembly.Location;
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(entry);
+        // started through dotnet (a build, not a published program): the child runs the same dll
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(Bench).Assembly.GetName().Name + ".dll"));
         psi.ArgumentList.Add("--bench-child");
         psi.ArgumentList.Add(mode);
         psi.ArgumentList.Add("--mute");

@@ -23,6 +23,12 @@ public sealed record LaunchOptions
     /// <summary>Long-run check: one line of memory figures on standard error each time the game comes back to the main menu.</summary>
     public bool MemoryReport { get; init; }
     public bool Help { get; init; }
+    /// <summary>Prints the game's name and version and exits.</summary>
+    public bool Version { get; init; }
+    /// <summary>Packaging: rasterizes every sprite for the default window into this folder and exits.</summary>
+    public string? BakeSprites { get; init; }
+    /// <summary>Packaging: writes the icon as PNG files of the usual sizes (a hicolor layout) into this folder and exits.</summary>
+    public string? BakeIcons { get; init; }
     /// <summary>Measures start-up against a bare window and exits.</summary>
     public bool BenchStart { get; init; }
     /// <summary>Measures drawing this many sprites against a bare loop and exits.</summary>
@@ -52,7 +58,15 @@ public static class CommandLine
   --bench-start        measure start-up against a bare window
   --bench-draw N       measure drawing N sprites against a bare loop
   --bench-scene I|all  play a scene's demo (or every scene's) and print its frame times
-  --help               show this text";
+  --bake-sprites DIR   rasterize every sprite for the default window into DIR and exit
+                       (the package ships them, so a first start is as quick as any)
+  --bake-icons DIR     write the game's icon as PNG files of the usual sizes into DIR
+  --version            print the version and exit
+  --help               show this text
+  --                   end of the options";
+
+    /// <summary>The line a bad argument adds after its reason, instead of the whole usage.</summary>
+    public const string HelpPointer = "skyport: see 'skyport --help' for the options";
 
     /// <summary>Parses the arguments; on failure returns null and a one-line reason.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -60,9 +74,13 @@ public static class CommandLine
         error = null;
         string? err = null;
         var o = new LaunchOptions();
+        bool optionsEnded = false;
         for (int i = 0; i < args.Count; i++)
         {
             var a = args[i] ?? "";
+            // "--" ends the options: whatever follows is an argument, and the game takes none
+            if (optionsEnded) { error = $"unexpected argument '{a}'"; return null; }
+            if (a == "--") { optionsEnded = true; continue; }
             string? inline = null;
             int eq = a.IndexOf('=');
             if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
@@ -128,6 +146,20 @@ public static class CommandLine
                     o = o with { BenchScene = v.Trim() };
                     break;
                 }
+                case "--bake-sprites":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) { error = "--bake-sprites needs a folder"; return null; }
+                    o = o with { BakeSprites = v };
+                    break;
+                }
+                case "--bake-icons":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) { error = "--bake-icons needs a folder"; return null; }
+                    o = o with { BakeIcons = v };
+                    break;
+                }
                 case "--bench-child":
                 {
                     var v = Value();
@@ -144,6 +176,7 @@ public static class CommandLine
                 case "--memory-report": if (!Flag()) { error = err; return null; } o = o with { MemoryReport = true }; break;
                 case "--bench-start": if (!Flag()) { error = err; return null; } o = o with { BenchStart = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": if (!Flag()) { error = err; return null; } o = o with { Version = true }; break;
                 default:
                     error = a.StartsWith('-') ? $"unknown option {a}" : $"unexpected argument '{a}'";
                     return null;

@@ -48,7 +48,8 @@ public static class DisplayProbe
                 else state = 2;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { state = 3; }
-        }) { IsBackground = true, Name = "display probe" };
+        })
+        { IsBackground = true, Name = "display probe" };
         t.Start();
         if (!t.Join(Timeout)) { reason = $"no answer within {Timeout.TotalSeconds:0} seconds"; return false; }
         reason = state switch

@@ -1,9 +1,9 @@
-using Skyport.Engine;
 using System;
 using System.IO;
 using System.Runtime.InteropServices;
 using System.Threading.Tasks;
 using Raylib_cs;
+using Skyport.Engine;
 
 namespace Skyport.Desktop;
 

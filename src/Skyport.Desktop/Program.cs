@@ -14,25 +14,22 @@ public static class Program
         var o = CommandLine.Parse(args, out var error);
         if (o == null)
         {
-            stderr.WriteLine($"skyport: {error}");
-            stderr.WriteLine(CommandLine.Usage);
-            return 2;
+            return BadArgument(stderr, error!);
         }
         if (o.Help) { stdout.WriteLine(CommandLine.Usage); return 0; }
+        if (o.Version) { stdout.WriteLine($"skyport {Skyport.Game.AppInfo.Version}"); return 0; }
+        if (o.BakeSprites != null) return SpriteBake.Run(o.BakeSprites, stdout, stderr);
+        if (o.BakeIcons != null) return SpriteBake.Icons(o.BakeIcons, stdout, stderr);
 
         var start = GameSession.ResolveScene(o.Scene);
         if (start == null)
         {
-            stderr.WriteLine($"skyport: the build has no scene '{o.Scene}'");
-            stderr.WriteLine(CommandLine.Usage);
-            return 2;
+            return BadArgument(stderr, $"the build has no scene '{o.Scene}'");
         }
 
         if (o.BenchScene != null && !string.Equals(o.BenchScene, "all", StringComparison.OrdinalIgnoreCase) && GameSession.ResolveScene(o.BenchScene) == null)
         {
-            stderr.WriteLine($"skyport: the build has no scene '{o.BenchScene}' to time (give an index, a name or all)");
-            stderr.WriteLine(CommandLine.Usage);
-            return 2;
+            return BadArgument(stderr, $"the build has no scene '{o.BenchScene}' to time (give an index, a name or all)");
         }
         // a display that is set but cannot be opened must be found before the window library tries
         if (!o.Headless && DisplayProbe.Problem() is { } noDisplay) { stderr.WriteLine(noDisplay); return 1; }
@@ -48,6 +45,14 @@ public static class Program
             if (o.Verbose) stderr.WriteLine(e);
             return 1;
         }
+    }
+
+    /// <summary>A bad argument: its one reason line, where to find the options, and exit code 2.</summary>
+    private static int BadArgument(TextWriter stderr, string reason)
+    {
+        stderr.WriteLine($"skyport: {reason}");
+        stderr.WriteLine(CommandLine.HelpPointer);
+        return 2;
     }
 
     /// <summary>The engine with no window: fixed frame time, recorded sound, until --frames or a quit.</summary>

@@ -9,7 +9,9 @@ namespace Skyport.Desktop;
 
 /// <summary>
 /// Rasterized sprites kept between runs in the user's cache folder ($XDG_CACHE_HOME/skyport/sprites,
-/// else ~/.cache/skyport/sprites). An entry is keyed by sprite name, scale, the pixel size the drawing
+/// else ~/.cache/skyport/sprites). A release also ships the sprites rasterized for the default window
+/// beside its art (assets/sprite-cache): that folder is read first and never written, so a first start
+/// finds its pictures as a warm one does. An entry is keyed by sprite name, scale, the pixel size the drawing
 /// needs and a hash of the SVG's bytes, so a changed drawing is rasterized again; its header must give
 /// exactly that size before anything is allocated for it. Anything wrong with the cache just means
 /// rasterizing anew; temporary files a killed run left behind are removed when the cache is opened.
@@ -19,16 +21,27 @@ public sealed class RasterCache
     private const uint Magic = 0x53505231; // "SPR1"
     private const int HeaderBytes = 12;
 
-    public RasterCache(string? folder)
+    public RasterCache(string? folder, string? shipped = null)
     {
         Folder = folder;
+        Shipped = shipped;
         if (folder != null) StaleFiles.Sweep(folder);
     }
 
+    /// <summary>The user's cache: read, and written with what was rasterized anew.</summary>
     public string? Folder { get; }
+    /// <summary>The release's own rasterized sprites: read before <see cref="Folder"/>, never written.</summary>
+    public string? Shipped { get; }
+
+    /// <summary>Name of the folder beside the sprites in which a release ships them rasterized.</summary>
+    public const string ShippedFolderName = "sprite-cache";
 
     public static string? DefaultFolder() =>
         FilePrefsStore.UserFolder("XDG_CACHE_HOME", ".cache") is { } c ? Path.Combine(c, "skyport", "sprites") : null;
+
+    /// <summary>The cache a game with art in <paramref name="assets"/> uses: the user's, and the one shipped with that art.</summary>
+    public static RasterCache ForAssets(string? assets) =>
+        new(DefaultFolder(), assets == null ? null : Path.Combine(assets, ShippedFolderName));
 
     /// <summary>The sprite's pixels from the cache, else rasterized (and stored for next time).</summary>
     public RasterImage? Render(string svgPath, float scale)
@@ -37,7 +50,8 @@ public sealed class RasterCache
         var file = BoundedFile.Read(svgPath, SizedSpriteSource.MaxSvgBytes);
         if (!file.Ok) return null;
         var svg = file.Bytes!;
-        var entry = EntryFor(svgPath, svg, scale, out var size);
+        if (EntryFor(Shipped, svgPath, svg, scale, out var shippedSize) is { } shipped && Read(shipped, shippedSize) is { } baked) return baked;
+        var entry = EntryFor(Folder, svgPath, svg, scale, out var size);
         if (entry != null && Read(entry, size) is { } hit) return hit;
         var img = SvgRaster.Render(svg, scale);
         // only what the entry's name promises is stored, so every stored entry can be checked on reading
@@ -45,30 +59,49 @@ public sealed class RasterCache
         return img;
     }
 
-    /// <summary>True when the cache folder holds nothing yet (a first launch, or the folder was deleted).</summary>
-    public bool LooksEmpty
+    /// <summary>True when neither the shipped nor the user's folder holds anything yet (a first launch from source, or the folder was deleted).</summary>
+    public bool LooksEmpty => IsEmpty(Shipped) && IsEmpty(Folder);
+
+    private static bool IsEmpty(string? folder)
     {
-        get
-        {
-            if (Folder == null) return true;
-            try { return !Directory.Exists(Folder) || !Directory.EnumerateFiles(Folder, "*.px").Any(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
-        }
+        if (folder == null) return true;
+        try { return !Directory.Exists(folder) || !Directory.EnumerateFiles(folder, "*.px").Any(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }
 
-    /// <summary>Whether the cache holds this sprite at this scale (for the current version of its file).</summary>
+    /// <summary>Whether the cache (shipped or the user's) holds this sprite at this scale (for the current version of its file).</summary>
     public bool Has(string svgPath, float scale)
+    {
+        if (!(scale > 0) || (Folder == null && Shipped == null)) return false;
+        var file = BoundedFile.Read(svgPath, SizedSpriteSource.MaxSvgBytes);
+        if (!file.Ok) return false;
+        foreach (var folder in new[] { Shipped, Folder })
+            if (EntryFor(folder, svgPath, file.Bytes!, scale, out _) is { } entry && File.Exists(entry)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Packaging: rasterizes the sprite and stores it in <see cref="Folder"/> whether or not an entry is
+    /// there already (compressed harder than a run's own entries: it is made once and shipped). False when
+    /// it cannot be drawn or stored.
+    /// </summary>
+    public bool Bake(string svgPath, float scale)
     {
         if (!(scale > 0) || Folder == null) return false;
         var file = BoundedFile.Read(svgPath, SizedSpriteSource.MaxSvgBytes);
-        return file.Ok && EntryFor(svgPath, file.Bytes!, scale, out _) is { } entry && File.Exists(entry);
+        if (!file.Ok) return false;
+        var entry = EntryFor(Folder, svgPath, file.Bytes!, scale, out var size);
+        var img = SvgRaster.Render(file.Bytes!, scale);
+        if (entry == null || img == null || (img.Width, img.Height) != size) return false;
+        Write(entry, img, CompressionLevel.SmallestSize);
+        return File.Exists(entry);
     }
 
-    /// <summary>The entry's file, and the pixel size the drawing needs at this scale; null without a folder or a readable size.</summary>
-    private string? EntryFor(string svgPath, byte[] svg, float scale, out (int w, int h) size)
+    /// <summary>The entry's file in a folder, and the pixel size the drawing needs at this scale; null without a folder or a readable size.</summary>
+    private static string? EntryFor(string? folder, string svgPath, byte[] svg, float scale, out (int w, int h) size)
     {
         size = default;
-        if (Folder == null) return null;
+        if (folder == null) return null;
         try
         {
             var (sw, sh) = SizedSpriteSource.ReadSvgSize(svg);
@@ -76,7 +109,7 @@ public sealed class RasterCache
         }
         catch (Exception e) when (e is System.Xml.XmlException or FormatException or IOException) { return null; }
         var name = Path.GetFileNameWithoutExtension(svgPath);
-        return Path.Combine(Folder, $"{name}@{(int)MathF.Round(scale * 1000)}-{size.w}x{size.h}-{Fnv64(svg):x16}.px");
+        return Path.Combine(folder, $"{name}@{(int)MathF.Round(scale * 1000)}-{size.w}x{size.h}-{Fnv64(svg):x16}.px");
     }
 
     private static ulong Fnv64(byte[] data)
@@ -113,7 +146,7 @@ public sealed class RasterCache
         catch (Exception e) when (e is IOException or InvalidDataException) { return null; }
     }
 
-    private static void Write(string file, RasterImage img)
+    private static void Write(string file, RasterImage img, CompressionLevel level = CompressionLevel.Fastest)
     {
         var tmp = file + ".tmp-" + Environment.ProcessId + "-" + Environment.CurrentManagedThreadId;
         try
@@ -126,7 +159,7 @@ public sealed class RasterCache
                 BinaryPrimitives.WriteInt32LittleEndian(head[4..], img.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(head[8..], img.Height);
                 fs.Write(head);
-                using var z = new ZLibStream(fs, CompressionLevel.Fastest);
+                using var z = new ZLibStream(fs, level);
                 z.Write(img.Rgba);
             }
             File.Move(tmp, file, overwrite: true);

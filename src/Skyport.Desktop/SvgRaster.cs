@@ -1,8 +1,8 @@
 using System;
 using System.IO;
 using SkiaSharp;
-using Svg.Skia;
 using Skyport.Engine;
+using Svg.Skia;
 
 namespace Skyport.Desktop;
 
@@ -67,6 +67,15 @@ public static class SvgRaster
         {
             return null;
         }
+    }
+
+    /// <summary>The pixels as a PNG file's bytes.</summary>
+    public static byte[] EncodePng(RasterImage img)
+    {
+        var info = new SKImageInfo(img.Width, img.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var pixels = SKImage.FromPixelCopy(info, img.Rgba);
+        using var data = pixels.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
     }
 
     /// <summary>

@@ -139,7 +139,8 @@ public static class WindowHost
         IAudioDevice audio = speakers != null ? speakers : new SilentAudio();
         using var input = new WindowInput();
         var assets = AssetLocator.FindAssets();
-        var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, new RasterCache(RasterCache.DefaultFolder()));
+        var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, RasterCache.ForAssets(assets));
+        var icon = WindowIcon.Start(assets, renderer.Textures.Disk);
         // the game and its first scene are built, and their sprites start rasterizing, on a worker while the window opens
         var prepared = StartOffThread(o, startIndex, input, audio, renderer, stdout, err);
         if (!OpenWindow(o, err))
@@ -183,6 +184,7 @@ public static class WindowHost
                 renderer.Draw(session.World, box, layout.Strip);
                 if (last && o.Screenshot != null) { shotFailed = !SaveScreenshot(o.Screenshot, err); shot = true; }
                 Raylib.EndDrawing();
+                if (icon != null && session.Frames >= 1 && WindowIcon.TrySet(icon)) icon = null;
                 if (session.Frames == 1)
                 {
                     renderer.PrepareFont(); // not needed for the first frame: made while the next ones run

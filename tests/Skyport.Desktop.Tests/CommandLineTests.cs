@@ -34,16 +34,45 @@ public sealed class CommandLineTests : DesktopTest
     [InlineData("--bench-scene", "99")]
     [InlineData("--bench-scene", "NoSuchScene")]
     [InlineData("--headless", "--bench-scene", "all")]
-    public void Bad_arguments_print_the_usage_and_exit_2_without_a_stack_trace(params string[] args)
+    [InlineData("--", "--scene", "1")]
+    [InlineData("--mute", "--", "stray")]
+    [InlineData("--version=1")]
+    [InlineData("--bake-sprites")]
+    [InlineData("--bake-icons", "--mute")]
+    public void Bad_arguments_print_their_reason_and_where_the_options_are_and_exit_2_without_a_stack_trace(params string[] args)
     {
         var (code, stdout, stderr) = RunProgram(args);
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
         var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // the reason, then the pointer to --help: not the whole usage
+        Assert.Equal(2, lines.Length);
         Assert.StartsWith("skyport: ", lines[0]);
-        Assert.Contains("usage: skyport", stderr);
+        Assert.Equal(CommandLine.HelpPointer, lines[1].TrimEnd());
+        Assert.DoesNotContain("usage:", stderr);
         Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
         Assert.DoesNotContain("Exception", stderr);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--" }, "")]
+    [InlineData(new[] { "--mute", "--" }, "")]
+    [InlineData(new[] { "--headless", "--scene", "5", "--" }, "5")]
+    public void A_double_dash_ends_the_options_and_is_no_argument_itself(string[] args, string scene)
+    {
+        var o = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(scene, o!.Scene ?? "");
+    }
+
+    [Fact]
+    public void Version_prints_the_name_and_the_build_version_to_standard_output()
+    {
+        var (code, stdout, stderr) = RunProgram("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Equal($"skyport {Skyport.Game.AppInfo.Version}", stdout.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", Skyport.Game.AppInfo.Version);
     }
 
     [Fact]
@@ -82,6 +111,8 @@ public sealed class CommandLineTests : DesktopTest
         var (code, stdout, stderr) = RunProgram("--help");
         Assert.Equal(0, code);
         Assert.Contains("--scene INDEX|NAME", stdout);
+        Assert.StartsWith("usage: skyport ", stdout);
+        Assert.Contains("--version", stdout);
         Assert.Equal("", stderr);
     }
 

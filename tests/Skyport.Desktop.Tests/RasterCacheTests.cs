@@ -131,3 +131,64 @@ public sealed class RasterCacheTests : DesktopTest
         Assert.True(File.Exists(mine)); // a run still writing keeps its file
     }
 }
+
+public sealed class ShippedRasterCacheTests : DesktopTest
+{
+    private string Svg(string fill)
+    {
+        var dir = Path.Combine(Scratch, "sprites");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "box.svg");
+        File.WriteAllText(path, $"<svg xmlns='http://www.w3.org/2000/svg' width='40' height='20'><rect width='40' height='20' fill='{fill}'/></svg>");
+        return path;
+    }
+
+    private string Shipped => Path.Combine(Scratch, "assets", RasterCache.ShippedFolderName);
+    private string User => Path.Combine(Scratch, "cache");
+
+    private static string[] Entries(string folder) =>
+        Directory.Exists(folder) ? Directory.GetFiles(folder).Select(f => Path.GetFileName(f)).OrderBy(n => n, StringComparer.Ordinal).ToArray() : Array.Empty<string>();
+
+    [Fact]
+    public void A_sprite_baked_into_the_shipped_folder_is_read_from_there_and_nothing_is_written()
+    {
+        var svg = Svg("#ff0000");
+        Assert.True(new RasterCache(Shipped).Bake(svg, 0.75f));
+        var baked = Entries(Shipped);
+        var entry = Path.Combine(Shipped, Assert.Single(baked));
+        var stamp = File.GetLastWriteTimeUtc(entry);
+
+        var cache = new RasterCache(User, Shipped);
+        Assert.False(cache.LooksEmpty);
+        Assert.True(cache.Has(svg, 0.75f));
+        var img = cache.Render(svg, 0.75f)!;
+        Assert.Equal((30, 15), (img.Width, img.Height));
+        Assert.Equal(255, img.Rgba[0]);
+        Assert.Empty(Entries(User));
+        Assert.Equal(baked, Entries(Shipped));
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(entry));
+    }
+
+    [Theory]
+    [InlineData("changed drawing")]
+    [InlineData("other scale")]
+    [InlineData("damaged entry")]
+    public void What_the_shipped_folder_cannot_give_is_rasterized_into_the_users_cache_and_the_shipped_folder_is_left_alone(string kind)
+    {
+        var svg = Svg("#ff0000");
+        Assert.True(new RasterCache(Shipped).Bake(svg, 0.75f));
+        var entry = Path.Combine(Shipped, Entries(Shipped).Single());
+        float scale = 0.75f;
+        byte expectBlue = 0;
+        if (kind == "changed drawing") { File.WriteAllText(svg, File.ReadAllText(svg).Replace("#ff0000", "#0000ff")); expectBlue = 255; }
+        if (kind == "other scale") scale = 1.5f;
+        if (kind == "damaged entry") File.WriteAllBytes(entry, File.ReadAllBytes(entry)[..20]);
+        var shippedBefore = Entries(Shipped).Select(n => File.ReadAllBytes(Path.Combine(Shipped, n))).ToArray();
+
+        var img = new RasterCache(User, Shipped).Render(svg, scale)!;
+        Assert.Equal(expectBlue, img.Rgba[2]);
+        Assert.Equal((int)(40 * scale), img.Width);
+        Assert.Single(Entries(User));
+        Assert.Equal(shippedBefore, Entries(Shipped).Select(n => File.ReadAllBytes(Path.Combine(Shipped, n))).ToArray());
+    }
+}

@@ -20,7 +20,7 @@ public class ObjectTests
         b.Name = "Scanner2";
         Assert.Same(a, SceneObject.Find("Scanner")); // only the inactive one is left under that name
         Assert.Same(b, SceneObject.Find("Scanner2"));
-        a.Name = "Gone"; 
+        a.Name = "Gone";
         Assert.Null(SceneObject.Find("Scanner"));
         EngineObject.Destroy(b);
         t.Step();

@@ -18,7 +18,10 @@ internal sealed class TestWorld
     {
         W = new World(new WorldServices
         {
-            Input = Input, Seed = seed, Links = Links, Ads = Ads,
+            Input = Input,
+            Seed = seed,
+            Links = Links,
+            Ads = Ads,
             Build = build ?? new BuildList(),
             Prefs = prefs ?? new MemoryPrefsStore(),
             Sprites = sprites ?? new SizedSpriteSource(),

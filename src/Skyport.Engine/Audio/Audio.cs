@@ -86,7 +86,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
 {
     public readonly record struct Event(double Time, string Action, string Clip, int Voice, float Volume, bool Loop);
 
-    private sealed class Voice { public AudioClip Clip = null!; public double Elapsed; public bool Loop, Paused, Stopped; public float Volume; }
+    private sealed class Voice { public AudioClip Clip = null!; public double Elapsed; public bool Loop, Paused; public float Volume; }
 
     private readonly Dictionary<int, Voice> _voices = new();
     private int _next = 1;

@@ -133,19 +133,25 @@ public sealed class SizedSpriteSource : ISpriteSource
     }
 }
 
-/// <summary>Finds the game's asset folder by walking up from the program's folder.</summary>
+/// <summary>
+/// Finds the game's art. In order: the folder named by SKYPORT_ASSETS (for trying other art with any
+/// build), the assets folder beside the program (an installed or unpacked release), then the nearest
+/// assets folder above the program's folder (the repository's, for a build run from source). A folder
+/// counts only when it holds sprites/.
+/// </summary>
 public static class AssetLocator
 {
+    public const string Variable = "SKYPORT_ASSETS";
+
     public static string? FindAssets(string? start = null)
     {
-        var env = Environment.GetEnvironmentVariable("SKYPORT_ASSETS");
+        var env = Environment.GetEnvironmentVariable(Variable);
         if (!string.IsNullOrEmpty(env) && System.IO.Directory.Exists(env)) return env;
-        var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory);
-        while (dir != null)
+        // beside the program first, then each folder above it
+        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "assets");
             if (System.IO.Directory.Exists(Path.Combine(candidate, "sprites"))) return candidate;
-            dir = dir.Parent;
         }
         return null;
     }

@@ -99,7 +99,10 @@ public class BookingTests
         h.Release();
         Assert.Equal(card.Get<SpriteRenderer>()!.Sprite!.Name, question switch
         {
-            0 => h.Game.Place, 1 => h.Game.Time, 2 => h.Game.Seat, _ => h.Game.Window,
+            0 => h.Game.Place,
+            1 => h.Game.Time,
+            2 => h.Game.Seat,
+            _ => h.Game.Window,
         });
         h.Run(seconds - 0.1f);
         Assert.False(HandedOver());

@@ -33,8 +33,10 @@ public class DragCoreTests
         var r = target.Get<SpriteRenderer>()!;
         float Edge() => side switch
         {
-            "left" => r.Bounds.Min.X, "right" => r.Bounds.Max.X,
-            "bottom" => r.Bounds.Min.Y, _ => r.Bounds.Max.Y,
+            "left" => r.Bounds.Min.X,
+            "right" => r.Bounds.Max.X,
+            "bottom" => r.Bounds.Min.Y,
+            _ => r.Bounds.Max.Y,
         };
         bool onX = side is "left" or "right";
         for (int i = 0; i < 200 && Edge() != value; i++)
