@@ -7,7 +7,7 @@ namespace Skyport.Game.Scenes;
 
 /// <summary>
 /// Scene "14Flavour": a kitchen wall with five big round flavour buttons (chocolate, strawberry,
-/// vanilla, lemon, mint) and a plain cookie above them. A second after the screen opens it chimes;
+/// vanilla, lemon, mint) and the plain cookie above them, standing on a cake stand on the wall shelf, and the cook behind the table. A second after the screen opens it chimes;
 /// each press plays the selection sound. The first flavour pressed colours the cookie, bounces, and a
 /// moment later the toppings table opens with a cookie of that flavour.
 /// </summary>
@@ -24,6 +24,9 @@ public static class FlavourData
     {
         SceneKit.Camera(s);
         s.Object("Background").Sprite("flavour-bg", 0, "Background");
+        // the cook behind the table, between the first two flavours; the table's front is drawn over the cook
+        KitchenCook.Add(s, new Vector2(-4.95f, -3.4f), 0.85f, 1, waveDelay: 0.3f);
+        s.Object("Table").At(0f, -3.1f).Sprite("flavour-counter", 5);
 
         var sound = s.Object("Flavour").With<SelectionFlavour>().With<FlavourChoice>();
         s.Object("Tab").Audio("flavour-tada");

@@ -5,9 +5,9 @@ using Skyport.Engine;
 namespace Skyport.Game.Scenes;
 
 /// <summary>
-/// Scene "13Frying": a star cookie waits on its tray beside the stove. Carry it into the pan, turn the
+/// Scene "13Frying": the three cookies from the board wait on their tray beside the stove; the middle one goes in the pan. Carry it into the pan, turn the
 /// red knob, and watch it brown while the clock counts down from 10 and the bar fills; at the end
-/// switch the burner off with the blue button and go on.
+/// switch the burner off with the blue button and go on. The cook stands by the stove.
 /// </summary>
 public static class FryingData
 {
@@ -18,8 +18,11 @@ public static class FryingData
 
     public static readonly Vector3 PanAt = new(1.6f, -0.55f, 0f);
 
+    /// <summary>The timer hangs on the wall below the cooker hood, straight above the stove.</summary>
+    public const float BarX = 2.4f;
+
     private const int Back = -100, StoveOrder = 2, FlameOrder = 3, PanOrder = 5, CookieOrder = 7, TrayOrder = 4,
-        RawCookie = 8, Controls = 10, BarOrder = 30, NextOrder = 60, HandOrder = 80;
+        RawCookie = 8, Controls = 10, CookOrder = -10, BarOrder = 30, NextOrder = 60, HandOrder = 80;
 
     public static void Build(SceneBuilder s)
     {
@@ -46,7 +49,9 @@ public static class FryingData
         {
             f.time = Seconds;
             f.Change = s.Sprites("fry-cookie-1", "fry-cookie-2", "fry-cookie-3");
-        });
+        }).With<FryingTimerDone>();
+        // the cook stands in front of the cabinets beside the stove, drawn behind everything on it
+        KitchenCook.Add(s, new Vector2(7.9f, -4.85f), 0.85f, CookOrder);
         // the knob takes a turn once the cookie is in the pan; a touch before that gets a little shake
         s.Object("btn").At(4.2f, -2.35f).Sprite("fry-knob", Controls).Button(controller, "BTN", enabled: false)
             .With<KitchenTouch>(t => t.notYet = FryingSounds.NotYet);
@@ -54,11 +59,14 @@ public static class FryingData
             .With<KitchenTouch>(t => t.notYet = FryingSounds.NotYet);
 
         // the timer comes down from above with the cookie in the pan: the clock shows the seconds left
-        s.Object("bar").At(1.4f, 8f).Sprite("fry-bar", BarOrder)
+        s.Object("bar").At(BarX, 8f).Sprite("fry-bar", BarOrder)
             .Child("bar1", c => c.At(-1.7f, 0f, -0.01f).Scale(0f, 1f)
                 .Child("Fill", f => f.At(2.1f, 0f).Sprite("fry-bar-fill", BarOrder + 1)))
             .Child("Clock", c => c.At(-2.55f, 0f, -0.02f).Sprite("fry-clock", BarOrder + 2)
-                .Child("Text", t => t.At(0, 0, -0.01f).Text(Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.62f, Color.Hex("#22313F"), BarOrder + 3)));
+                .Child("Text", t => t.At(0, 0, -0.01f).Text(Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.62f, Color.Hex("#22313F"), BarOrder + 3))
+                // the end of the countdown: a tick over the number, the whole bar green
+                .Child("ClockDone", d => d.At(0, 0, -0.02f).Sprite("fry-done", BarOrder + 4, alpha: 0f)))
+            .Child("BarDone", c => c.At(0.4f, 0f, -0.01f).Sprite("fry-bar-done", BarOrder + 2, alpha: 0f));
 
         s.Object("Stars").At(PanAt + new Vector3(0, 0.6f, -0.3f)).Audio("sparkle").Particles(p =>
         {

@@ -5,7 +5,7 @@ using Skyport.Engine;
 namespace Skyport.Game.Scenes;
 
 /// <summary>
-/// Scene "11Mixing": a big bowl on the kitchen counter. The flour, the milk jug, the salt, the sugar,
+/// Scene "11Mixing": a big bowl on the kitchen worktop, the cook behind it. The flour, the milk jug, the salt, the sugar,
 /// two eggs and the butter dish "2" each take their turn (the one in turn wobbles): carried over the
 /// bowl it pours or cracks in. Then the spoon hops over and the child stirs the dough round the bowl.
 /// </summary>
@@ -18,12 +18,15 @@ public static class MixingData
     private static readonly Vector3 MouthAt = BowlAt + MixingBowl.Mouth;
 
     // drawing order, back to front; a carried item is raised to 50
-    private const int Back = -100, Things = 10, BowlOrder = 20, Inside = 21, Streams = 30, NextOrder = 60, HandOrder = 80;
+    private const int Back = -100, CookOrder = 0, Things = 10, BowlOrder = 20, Inside = 21, Streams = 30, NextOrder = 60, HandOrder = 80;
 
     public static void Build(SceneBuilder s)
     {
         SceneKit.Camera(s);
         s.Object("Background").Sprite("mix-bg", Back, "Background");
+        // the cook stands behind the worktop, so the worktop is drawn again in front of the cook
+        KitchenCook.Add(s, new Vector2(-3.2f, -2.6f), 0.85f, CookOrder);
+        s.Object("Worktop").At(0f, -2.8f).Sprite("mix-counter", CookOrder + 4);
         SceneKit.Sounds(s, MixingSounds.Table);
         s.Object("ItemSound").Audio("mix-start");
         s.Object("Stir").Audio("mix-stir", 0.8f, loop: true);
@@ -51,7 +54,7 @@ public static class MixingData
         Item(s, "egg 2", "mix-egg", 6.8f, -1.2f, Crack("crack", nameof(YOlK.off))).With<YOlK>();
         Item(s, "egg 1", "mix-egg", 7.7f, -1.2f, Crack("crack1", nameof(YOlK.off1))).With<YOlK>();
         // the dish: shown at once by the opening, offered by the second egg; carried over the bowl it tips in
-        s.Object("2").At(-3.3f, -2.45f).Scale(0f).Sprite("mix-butter", Things).Box(enabled: false)
+        s.Object("2").At(-3.3f, -2.2f).Scale(0f).Sprite("mix-butter", Things).Box(enabled: false)
             .Animator(Tip("dish-tip", 120f, "DOne4"), enabled: false)
             .With<RollingDrag>().With<KitchenTouch>(t => { t.notYet = MixingSounds.NotYet; t.pickUp = MixingSounds.Pick; });
         // the spoon waits off to the right until the dish is in
@@ -76,7 +79,7 @@ public static class MixingData
         });
 
         var controller = s.Object("Kitchen").With<MixingScene>(m => m.Spoon = s.Sprites("mix-spoon"));
-        s.Object("Next").At(7.2f, 2.6f, -0.2f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false)
+        s.Object("Next").At(7.3f, 1.0f, -0.2f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false)
             .Button(controller, "Next").With<NextWhenShown>();
         var hand = s.Object("HintHand").Sprite("hand", HandOrder, "UI", alpha: 0f);
         controller.With<MixingHints>(h => { h.Hand = hand; h.Bowl = ((SceneObject)bowl).Get<MixingBowl>(); });

@@ -5,9 +5,10 @@ using Skyport.Engine;
 namespace Skyport.Game.Scenes;
 
 /// <summary>
-/// Scene "12Rolling": the mixed dough waits in its bowl beside the wooden board. Carry it onto the
-/// board, hold the rolling pin and roll it up and down until the sheet is flat, press the star cutter,
-/// then carry the cut stars onto the baking tray.
+/// Scene "12Rolling": the mixed dough waits in its bowl beside the wooden board; the cook looks on and
+/// the recipe on the wall shows the steps in pictures. Carry it onto the
+/// board, hold the rolling pin and roll it up and down until the sheet is flat, press the cookie cutter (three round fluted cookies),
+/// then carry the three cut cookies onto the baking tray.
 /// </summary>
 public static class RollingData
 {
@@ -18,7 +19,7 @@ public static class RollingData
     public static readonly Vector3 BowlAt = new(-4.6f, -1.0f, 0f);
 
     private const int Back = -100, BoardOrder = 5, Sheet = 8, Marker = 9, Shapes = 12, BowlOrder = 14, Dough = 15,
-        Pin = 20, Cutter = 22, TrayOrder = 6, NextOrder = 60, HandOrder = 80;
+        Pin = 20, Cutter = 22, CookOrder = 24, TrayOrder = 6, NextOrder = 60, HandOrder = 80;
 
     public static void Build(SceneBuilder s)
     {
@@ -29,6 +30,7 @@ public static class RollingData
         s.Object("Cutting").Audio("roll-cut");
 
         s.Object("Board").At(BoardAt).Sprite("roll-board", BoardOrder);
+        KitchenCook.Add(s, new Vector2(-8.0f, -4.85f), 0.8f, CookOrder, waveDelay: 0.2f);
         // the dough on the board: invisible until the dough is put there; its bounds are the drop zone
         var squash = new AnimationClip { Name = "rolling", Loop = true }
             .Scl(0f, 1f, 1f).Scl(0.25f, 1.03f, 0.97f).Scl(0.5f, 1f, 1f);

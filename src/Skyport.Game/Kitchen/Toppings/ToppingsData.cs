@@ -86,6 +86,7 @@ public static class ToppingsData
             .Child("PipeAreaTall", c => c.Box(2.2f, 3.9f));
         s.Object("ab").At(Dish).With(new PaintLayer { Size = new Vector2(5f, 5f), SortingOrder = 5, Maskable = true });
         s.Object("DPM").At(-30f, 0f).Sprite("top-icing-pink-dot", 5);
+        IcingProgressArt(s);
 
         // the piping bag: its nozzle tip is the bag's own point, so the icing comes out at the tip
         s.Object("PipeBag").At(1.67f, 1.17f, -6f).Scale(0f, 0f, 0f).Disabled<FollowMouse>()
@@ -100,6 +101,8 @@ public static class ToppingsData
         // the end of the dish: bites (never drawn themselves) with a few crumbs each
         s.Object("EatObject");
         s.Object("DepthMask").At(-30f, -8f).With(new MaskShape { Sprite = s.Sprite("top-bite") })
+            // the bitten edge, in the cookie's crumb colour; a later bite hides the edge it takes away
+            .Child("Edge", c => c.Sprite("top-bite-edge", 8).Tint(CookieFlavours.CrumbColor(flavour)).Maskable())
             .Child("Crumbs", c => c.Particles(p =>
             {
                 p.SpriteName = "top-crumb"; p.PlayOnActivate = true; p.Burst = 9; p.Speed = 2.6f; p.Lifetime = 0.8f;
@@ -156,7 +159,34 @@ public static class ToppingsData
         controller.With<ToppingScene>(t => { t.New = atlas; t.Pannels = panels; });
         var hand = SceneKit.Hand(s, 0f, 0f, active: false);
         s.Object("Guide").With<ToppingsGuide>(g => { g.Hand = hand; g.HandUi = handUi; g.Sparkle = sparkle; });
-        SceneKit.HomeButton(s, name: "MenuHome");
+        SceneKit.HomeButton(s, name: "MenuHome").With<OneHome>();
+    }
+
+    /// <summary>Where the row of icing pearls hangs: over the table, clear of the plate and the buttons.</summary>
+    public static readonly Vector3 PearlRow = new(Dish.X, 4.3f, -0.6f);
+    private const float PipStep = 0.4f;
+
+    /// <summary>
+    /// How far along the icing is: a pearl at each dot's place, lit when the dot is piped, and a row
+    /// of fifteen pips over the table, filled one by one.
+    /// </summary>
+    private static void IcingProgressArt(SceneBuilder s)
+    {
+        var marks = new SceneObject[Dots.Length];
+        for (int i = 0; i < Dots.Length; i++)
+            marks[i] = s.Object($"IcingPearl ({i})").At(Dots[i].X, Dots[i].Y, -0.45f).Scale(1.3f)
+                .Sprite("top-icing-pink-dot", 6, alpha: 0f)
+                .Child("Shine", c => c.At(0, 0, -0.01f).Sprite("top-pearl-ring", 6, alpha: 0f));
+        var row = s.Object("IcingRow").At(PearlRow).Sprite("top-pearl-row", 40, alpha: 0f);
+        var pips = new SceneObject[Dots.Length];
+        for (int k = 0; k < Dots.Length; k++)
+        {
+            float x = (k - (Dots.Length - 1) / 2f) * PipStep;
+            pips[k] = s.Object($"IcingPip ({k})", row).At(x, 0, -0.01f).Scale(0.72f).Sprite("top-icing-pink-dot", 42, alpha: 0f)
+                .Child("Socket", c => c.At(0, 0, 0.005f).Sprite("top-pearl-socket", 41, alpha: 0f))
+                .Child("Shine", c => c.At(0, 0, -0.01f).Sprite("top-pearl-ring", 43, alpha: 0f));
+        }
+        s.Object("IcingProgress").With<IcingProgress>(p => { p.Marks = marks; p.Row = row; p.Pips = pips; });
     }
 
     /// <summary>Seconds of piping round the rim before the last dot (the window demo shows a long piping session).</summary>

@@ -132,6 +132,45 @@ public class FryingTests
         Assert.False(OffOffered(h));
         Assert.Equal(0f, Alpha(h, "Hand2"));
         Assert.Equal(0f, Alpha(h, "Next"));
+        Assert.Equal(0f, Alpha(h, "ClockDone"));
+    }
+
+    [Fact]
+    public void When_the_cookie_is_done_the_clock_shows_a_tick_and_the_whole_bar_turns_green()
+    {
+        var h = InPan();
+        h.Tap("btn");
+        h.Play(h.Driver.WaitUntil(() => Shown(h) == "2"));
+        Assert.Equal(0f, Alpha(h, "ClockDone"));
+        Assert.Equal(0f, Alpha(h, "BarDone"));
+        h.Play(h.Driver.WaitUntil(() => OffOffered(h)));
+        h.Run(0.3f);
+        // the count itself keeps its whole seconds underneath, and the bar its own ten seconds
+        Assert.Equal("1", Shown(h));
+        Assert.True(h.Find("bar1").Transform.LocalScale.X < 0.9f);
+        Assert.Equal(1f, Alpha(h, "ClockDone"));
+        Assert.Equal(1f, Alpha(h, "BarDone"));
+        // the tick covers the number and the green bar the whole track
+        var clock = h.Find("Clock").Get<SpriteRenderer>()!.Bounds;
+        var tick = h.Find("ClockDone").Get<SpriteRenderer>()!.Bounds;
+        Assert.True(tick.Min.X <= clock.Min.X + 0.01f && tick.Max.X >= clock.Max.X - 0.01f);
+        var track = h.Find("Fill").Get<SpriteRenderer>()!.Sprite!;
+        var done = h.Find("BarDone").Get<SpriteRenderer>()!.Bounds;
+        Assert.Equal(track.Width, done.Max.X - done.Min.X, 2);
+        Assert.True(h.Find("ClockDone").Get<SpriteRenderer>()!.SortingOrder > h.Find("Text").Get<TextLabel>()!.SortingOrder);
+    }
+
+    [Fact]
+    public void The_timer_hangs_clear_of_the_hood_and_next_clear_of_the_timer_and_the_stove()
+    {
+        var h = InPan();
+        var bar = h.Find("bar").Get<SpriteRenderer>()!.Bounds;
+        var next = h.Find("Next").Get<SpriteRenderer>()!.Bounds;
+        var stove = h.Find("Stove").Get<SpriteRenderer>()!.Bounds;
+        var pan = h.Find("Pan").Get<SpriteRenderer>()!.Bounds;
+        Assert.True(bar.Min.Y > pan.Max.Y, "the timer hangs above the pan");
+        Assert.True(next.Min.X > bar.Max.X || next.Max.Y < bar.Min.Y, "\"Next\" is clear of the timer");
+        Assert.True(next.Min.Y > stove.Max.Y || next.Min.X > stove.Max.X, "\"Next\" is clear of the stove");
     }
 
     [Fact]
