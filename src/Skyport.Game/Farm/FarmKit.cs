@@ -37,6 +37,11 @@ internal static class FarmKit
             }));
     }
 
+    /// <summary>The farmer standing at (x, y) with a gentle sway: decoration, nothing to press.</summary>
+    public static ObjectBuilder Farmer(SceneBuilder s, float x, float y, float scale = 0.7f, int order = 6, SceneObject? parent = null) =>
+        (parent == null ? s.Object("Farmer") : s.Object("Farmer", parent)).At(x, y, 0.6f).Scale(scale).Sprite("farmer", order)
+            .TweenAnim(t => { t.Kind = TweenKind.LocalRotate; t.To = new Vector3(0, 0, 1.5f); t.Duration = 1.2f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
+
     /// <summary>A hint hand whose fingertip is at (x, y), pulsing; inactive unless asked.</summary>
     public static ObjectBuilder Hint(SceneBuilder s, string name, float x, float y, bool active = false) =>
         SceneKit.Hand(s, x, y, name, pulse: true, active: active, order: 250);

@@ -141,6 +141,31 @@ public class FarmTests
         Assert.Equal(0f, seedBtn.Transform.LocalEulerAngles.Z, 2);
     }
 
+    [Theory]
+    [InlineData("ShovelBtn", true, new[] { "pop" })]
+    [InlineData("ShovelBtn", false, new string[0])]
+    [InlineData("ShovelBtn2", true, new[] { "pop" })]
+    [InlineData("ShovelBtn2", false, new string[0])]
+    public void An_accepted_shovel_press_plays_the_buttons_own_sound_and_never_the_not_yet_shake(string button, bool sound, string[] clips)
+    {
+        var h = Start();
+        AppController.isSound = sound;
+        var btn = h.Find(button);
+        // offered as the step before it would offer it, and bright by the time the child presses
+        btn.Get<Collider2D>()!.Enabled = true;
+        h.Run(1f);
+        int from = h.Audio.Events.Count;
+
+        h.Tap(button);
+        h.Run(0.5f);
+
+        Assert.False(btn.Get<Collider2D>()!.Enabled, "the press was accepted");
+        Assert.Equal(clips, h.Audio.Events.Skip(from).Where(e => e.Action == "play").Select(e => e.Clip));
+        Assert.DoesNotContain(h.World.Tweens.Of(btn), t => t.Label == "nudge");
+        Assert.Equal(0f, btn.Transform.LocalEulerAngles.Z, 2);
+        FarmHarness.AssertClean(h);
+    }
+
     [Fact]
     public void Four_shovels_dig_the_holes_in_turn_and_open_the_seed_button()
     {

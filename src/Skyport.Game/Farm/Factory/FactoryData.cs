@@ -28,8 +28,8 @@ public static class FactoryData
     public static readonly Vector3 WasherAt = new(-6.6f, -0.4f, 0), CutterAt = new(-3.0f, -0.4f, 0),
         ThresherAt = new(0.6f, -0.4f, 0), MillAt = new(4.9f, -0.4f, 0);
     public static readonly Vector3 Lever1At = new(-4.75f, -0.3f, 0), Lever2At = new(-1.15f, -0.3f, 0);
-    public static readonly Vector3 JarAt = new(3.05f, -1.6f, 0), BagAt = new(7.7f, -1.9f, 0);
-    public static readonly Vector3 ThreshBtnAt = new(0.6f, -0.15f, 0), MillBtnAt = new(4.15f, -1.55f, 0);
+    public static readonly Vector3 JarAt = new(2.95f, -1.55f, 0), BagAt = new(7.7f, -1.9f, 0);
+    public static readonly Vector3 ThreshBtnAt = new(0.6f, -0.15f, 0), MillBtnAt = new(4.35f, -1.55f, 0);
     public static readonly Vector3 ProductAt = new(0f, 0.4f, 0);
 
     public static void Build(SceneBuilder s)
@@ -39,6 +39,7 @@ public static class FactoryData
         s.Object("Background").Sprite("factory-bg", -100, "Background");
         s.Object("Sucktion pump").At(WasherAt.X, 2.55f).Sprite("factory-pump", 22).Audio("suction");
         s.Object("Cheer").Audio("cheer");
+        FarmKit.Farmer(s, -1.0f, -3.45f, 0.6f, 14);
 
         // the finale
         var home = SceneKit.HomeButton(s);
@@ -127,11 +128,13 @@ public static class FactoryData
         // the washer, its lever and the harvest in front of it
         var washing = FarmKit.Shake("washer", 2.5f, 2.5f, 0.04f, loop: false).Event(0.3f, nameof(ClipSound.PlaySound));
         var washer = s.Object("Washer").At(WasherAt).Sprite("factory-washer", 20).Audio("splash", 0.8f)
-            .Animator(washing, enabled: false).With<ClipSound>();
+            .Animator(washing, enabled: false).With<ClipSound>()
+            .Child("WasherLoad", c => c.Sprite("factory-washer-load", 21).Inactive());
         var frame1 = s.Object("Frame1").At(WasherAt.X, WasherAt.Y, 0.05f).Sprite("factory-frame", 18).Pulse(1.03f, 0.5f);
         var harvest = s.Object("Harvest").At(WasherAt.X, -2.75f, -0.1f).Sprite("factory-harvest", 25)
             .Animator(HarvestSucked(), enabled: false)
-            .With<AnimationScript2>(a => { a.slectnmshn = frame1; a.slectnmshn2 = frame2; });
+            .With<AnimationScript2>(a => { a.slectnmshn = frame1; a.slectnmshn2 = frame2; })
+            .With<EventShow>(e => e.Target = ((SceneObject)washer).Child(0));
         var lever1Hand = FarmKit.Hint(s, "Lever1Hand", Lever1At.X, Lever1At.Y + 0.7f, active: true);
         s.Object("Lever1").At(Lever1At).Sprite("factory-lever", 22).Box2D().Audio("click")
             .Animator(LeverPull(), enabled: false)
@@ -142,11 +145,11 @@ public static class FactoryData
     private static AnimationClip LeverPull() => new AnimationClip { Name = "lever-pull" }
         .Rot(0f, 0).Rot(0.25f, -55).Rot(0.55f, -50).Rot(0.8f, 8).Rot(0.95f, 0);
 
-    /// <summary>The harvest hops, then is sucked up into the pump, spinning and shrinking; its event moves the frame on.</summary>
+    /// <summary>The harvest hops, then is sucked up into the pump, spinning and shrinking; it shows up in the washer's tank, and its last event moves the frame on.</summary>
     private static AnimationClip HarvestSucked() => new AnimationClip { Name = "harvest-sucked" }
         .Pos(0f, WasherAt.X, -2.75f).Pos(0.3f, WasherAt.X, -2.55f).Pos(0.45f, WasherAt.X, -2.75f)
         .Pos(1.6f, WasherAt.X, 2.3f).Scl(0.45f, 1f).Scl(1.6f, 0.25f).Rot(0.45f, 0).Rot(1.6f, 260)
-        .Fade(1.3f, 1f).Fade(1.65f, 0f).Event(1.7f, "EventPlay");
+        .Fade(1.3f, 1f).Fade(1.65f, 0f).Event(1.6f, nameof(EventShow.Show)).Event(1.7f, "EventPlay");
 
     /// <summary>The grain rolls along the belt and up into the jar (filling it), whose event opens the jar.</summary>
     private static AnimationClip GrainRolls() => new AnimationClip { Name = "grain-rolls" }

@@ -173,6 +173,12 @@ public static class FarmData
             next = sh;
         }
 
+        // the tool buttons sit on a light tray, so a faded one still stands out from the grass
+        s.Object("ToolTray").At((ShovelBtnAt.X + ShovelBtn2At.X) / 2f, ToolY, 0.1f).Sprite("farm-toolbar", 26);
+
+        // the farmer, watching the field grow
+        FarmKit.Farmer(s, 4.3f, -2.35f);
+
         // the first shovel button, on offer from the start
         var btnHand = FarmKit.Hint(s, "Hand", ShovelBtnAt.X, ShovelBtnAt.Y - 0.1f, active: true);
         s.Object("ShovelBtn").At(ShovelBtnAt).Sprite("farm-shovel-btn", 30).Audio("pop")
@@ -210,7 +216,7 @@ public static class FarmData
     }
 
     private static Vector3[] SeedOffsets(int count) => count == 2
-        ? new[] { new Vector3(-0.3f, 0.02f, 0), new Vector3(0.3f, 0.02f, 0) }
+        ? new[] { new Vector3(-0.3f, 0.1f, 0), new Vector3(0.28f, -0.06f, 0) } // one higher than the other: not a pair of eyes
         : new[] { new Vector3(-0.42f, 0, 0), new Vector3(0, 0.08f, 0), new Vector3(0.42f, 0, 0) };
 
     /// <summary>A shovel's dig: up, into the soil, lever back (clods fly), twice; then it fades.</summary>

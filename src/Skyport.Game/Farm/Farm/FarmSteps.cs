@@ -73,19 +73,28 @@ public sealed class GrowDone : Behaviour
 /// A tool button looks as pressable as it is: bright while its 2D collider is on, faded while it is
 /// off (not offered yet, or used up), so the child sees at once which one to press. A faded button
 /// touched anyway answers with a little shake and a soft tap ("NudgeSound", when sound is on).
+/// The frame hook runs after the press hooks, so a press that was just accepted has already switched
+/// the collider off: a touch is judged by how the button was when it began (at the end of the frame
+/// before), never by what the press itself did to it.
 /// </summary>
 public sealed class OfferLook : Behaviour
 {
     public float offAlpha = 0.45f;
+    private bool _wasOn;
+
+    protected override void OnStart() => _wasOn = IsOn();
+
+    private bool IsOn() => Object.Get<Collider2D>() is { Enabled: true };
 
     protected override void OnFrame()
     {
         var r = Object.Get<SpriteRenderer>();
         if (r == null) return;
-        bool on = Object.Get<Collider2D>() is { Enabled: true };
+        bool on = IsOn(), wasOn = _wasOn;
+        _wasOn = on;
         float target = on ? 1f : offAlpha;
         r.Alpha += (target - r.Alpha) * Math.Min(1f, Time.Delta * 8f);
-        if (on || !Utility.isTouchedDown() || FarmPress.Blocked(Find("DB"))) return;
+        if (on || wasOn || !Utility.isTouchedDown() || FarmPress.Blocked(Find("DB"))) return;
         var p = Camera.Main.ScreenToWorld(new Vector3(Engine.Input.PointerPosition, 0));
         if (!r.Bounds.ContainsStrictXY(p)) return;
         Nudge.Shake(Object);

@@ -64,6 +64,10 @@ public static class HarvestData
         var nextPieceHand = FarmKit.Hint(s, "NextPieceHand", PieceAt[1].X, PieceAt[1].Y - 0.1f, active: false);
         s.Object("PieceHints").With<PieceHints>(p => { p.First = pieceHand; p.Hand = nextPieceHand; p.Pieces = Pieces; });
         var bg2 = s.Object("Bg2", yard).Sprite("harvest-bg2", -90, "Background").Animator(YardOpens());
+        // the change of view: a light veil over everything that clears from the new view (never the
+        // old field showing through the new one)
+        s.Object("YardVeil", yard).At(0, 0, -0.8f).Sprite("veil", 120, "UI").Animator(VeilClears());
+        FarmKit.Farmer(s, 0.95f, -3.2f, 0.62f, parent: yard);
         var pieces = new SceneObject[3];
         for (int i = 0; i < 3; i++)
         {
@@ -86,6 +90,7 @@ public static class HarvestData
             s.Object($"Crop{i}", crops).At(-4.3f + i * 1.72f, CropY + (i % 2) * 0.12f).Sprite("harvest-wheat", 10 + i % 2)
                 .Audio("harvest-cut").With<CropCut>()
                 .Pulse(1.03f, 0.6f + 0.07f * i);
+        FarmKit.Farmer(s, 6.9f, -3.2f, 0.62f, 12, step1);
         s.Object("CropWatch", step1).With<tracAnimationscript>(t => { t.Strs = strs; t.FrstStp = step1; t.ScndStp = step2; t.bg = bg; });
         var hint = s.Object("TractorHand", step1).At(TractorAt.X + 0.06f, TractorAt.Y - 0.6f, -0.4f).Sprite("hand", 250, "UI")
             .TweenAnim(t => { t.Kind = TweenKind.LocalMoveX; t.To = new Vector3(-2.5f, 0, 0); t.Duration = 1.6f; t.Delay = 0.4f; t.Loops = -1; t.Ease = Ease.InOutSine; });
@@ -102,9 +107,13 @@ public static class HarvestData
         SceneKit.HomeButton(s);
     }
 
-    /// <summary>The farmyard fades in; its event makes the bundles tappable.</summary>
+    /// <summary>The farmyard opens, opaque from its first frame (the veil above it does the change); its event makes the bundles tappable.</summary>
     private static AnimationClip YardOpens() => new AnimationClip { Name = "yard-opens" }
-        .Fade(0f, 0f).Fade(0.5f, 1f).Event(0.7f, "EventPlay");
+        .Fade(0f, 1f).Fade(0.5f, 1f).Event(0.7f, "EventPlay");
+
+    /// <summary>The veil over the new view clears in half a second.</summary>
+    private static AnimationClip VeilClears() => new AnimationClip { Name = "veil-clears" }
+        .Fade(0f, 1f).Fade(0.5f, 0f);
 
     /// <summary>A bundle hops onto the truck with a spin; its last event puts it on board.</summary>
     private static AnimationClip Carry(Vector3 from, Vector3 to)
@@ -124,9 +133,9 @@ public static class HarvestData
         .Pos(0f, TruckAt.X, TruckAt.Y).Pos(0.3f, TruckAt.X - 0.15f, TruckAt.Y + 0.05f).Pos(0.5f, TruckAt.X, TruckAt.Y)
         .Pos(2.3f, 13f, TruckAt.Y).Scl(0f, 1f).Scl(3.5f, 1f)
         .Event(2.3f, "EventPlay")
-        .Pos(3.5f, 13f, TruckAt.Y).Pos(3.51f, -11.5f, -3.7f).Scl(3.51f, 0.9f)
-        .Pos(6.4f, 3.3f, -0.75f).Scl(6.4f, 0.4f)
-        .Pos(7.4f, 6.2f, 0.5f).Scl(7.4f, 0.2f).Fade(6.9f, 1f).Fade(7.5f, 0f);
+        .Pos(3.5f, 13f, TruckAt.Y).Pos(3.51f, -11.5f, -3.5f).Scl(3.51f, 1.15f)
+        .Pos(6.4f, 3.3f, -0.65f).Scl(6.4f, 0.55f)
+        .Pos(7.4f, 6.2f, 0.5f).Scl(7.4f, 0.28f).Fade(6.9f, 1f).Fade(7.5f, 0f);
 
     /// <summary>The road's own animation: the horn at the gate, then the factory.</summary>
     private static AnimationClip RoadEnd() => new AnimationClip { Name = "road-end" }

@@ -38,7 +38,7 @@ public static class DustingData
     public static readonly string[] Spills = { "Spill1", "Spill2" };
     public static readonly Vector2[] SpillAt = { new(-6.0f, -1.0f), new(2.4f, -1.05f) };
     public static readonly string[] WetSpots = { "Wet1", "Wet2", "Wet3", "Wet4", "Wet5" };
-    public static readonly Vector2[] WetAt = { new(-7.3f, 0.4f), new(-4.5f, 2.0f), new(-3.4f, 0.6f), new(1.5f, 2.0f), new(5.0f, 0.4f) };
+    public static readonly Vector2[] WetAt = { new(-7.3f, 0.4f), new(-4.6f, -1.85f), new(-3.0f, 0.5f), new(1.45f, 0.45f), new(5.6f, 0.45f) };
 
     /// <summary>Where the bin stands, tilted towards the litter.</summary>
     public static readonly Vector3 BinAt = new(6.6f, -2.0f, 0f);

@@ -16,25 +16,34 @@ public static class PlaneDoctorData
 {
     public const string Name = "10PlaneDoctor";
 
+    /// <summary>
+    /// How far below its old place the plane stands: with it its wheel rests on the rug, its shadow on
+    /// the floor. Everything drawn on the plane (outlines, places, spots) moves with it.
+    /// </summary>
+    private const float PlaneY = -1.6f;
+
     /// <summary>The missing pieces: where each rests on the shelf and where it belongs on the plane.</summary>
     public static readonly (string name, string sprite, Vector2 rest, Vector2 place)[] Pieces =
     {
-        ("Propeller", "doctor-propeller", new(7.6f, 2.55f), new(3.6f, 0.35f)),
-        ("Porthole", "doctor-porthole", new(7.6f, 0.85f), new(0.4f, 0.6f)),
-        ("Tail", "doctor-tail", new(7.55f, -0.95f), new(-2.5f, 1.78f)),
+        ("Propeller", "doctor-propeller", new(7.6f, 2.55f), new(3.6f, 0.35f + PlaneY)),
+        ("Porthole", "doctor-porthole", new(7.6f, 0.85f), new(0.4f, 0.6f + PlaneY)),
+        ("Tail", "doctor-tail", new(7.55f, -0.95f), new(-2.5f, 1.78f + PlaneY)),
     };
 
     /// <summary>The plaster: takeable once the drip is up.</summary>
     public const string Plaster = "Plaster";
-    public static readonly Vector2 PlasterRest = new(7.5f, -2.45f), PlasterPlace = new(-0.5f, -0.3f);
+    public static readonly Vector2 PlasterRest = new(7.5f, -2.45f), PlasterPlace = new(-0.5f, -0.3f + PlaneY);
 
-    public static readonly Vector2[] Scratches = { new(-1.9f, 0.05f), new(1.0f, 1.0f), new(1.8f, 0.05f) };
-    public static readonly Vector2[] Germs = { new(-0.95f, 0.95f), new(-2.7f, 0.4f), new(2.5f, -0.4f) };
-    public static readonly Vector2[] Stones = { new(-0.05f, -0.8f), new(0.45f, -0.85f), new(0.2f, -1.35f) };
+    public static readonly Vector2[] Scratches = { new(-1.9f, 0.05f + PlaneY), new(1.0f, 1.0f + PlaneY), new(1.8f, 0.05f + PlaneY) };
+    public static readonly Vector2[] Germs = { new(-0.95f, 0.95f + PlaneY), new(-2.7f, 0.4f + PlaneY), new(2.5f, -0.4f + PlaneY) };
+    public static readonly Vector2[] Stones = { new(-0.05f, -0.8f + PlaneY), new(0.45f, -0.85f + PlaneY), new(0.2f, -1.35f + PlaneY) };
 
     public const string Polisher = "Polisher", Spray = "Spray", Tweezers = "Tweezers", Drip = "Drip", Hook = "DripHook";
-    public static readonly Vector3 PolisherAt = new(-7.45f, 2.6f, 0f), SprayAt = new(-7.45f, 0.45f, 0f), TweezersAt = new(-7.45f, -1.75f, 0f);
-    public static readonly Vector3 DripAt = new(4.9f, -2.3f, 0f), HookAt = new(5.3f, 2.4f, 0f);
+    public static readonly Vector3 PolisherAt = new(-7.4f, 2.65f, 0f), SprayAt = new(-7.4f, 0.95f, 0f), TweezersAt = new(-7.4f, -0.85f, 0f);
+    public static readonly Vector3 DripAt = new(4.9f, -3.3f, 0f), HookAt = new(5.3f, 2.4f + StandY, 0f);
+
+    /// <summary>The drip stand's feet stand on the floor, not on the wall.</summary>
+    private const float StandY = -0.75f;
 
     // Everything that touches something else stands at depth 0: the contact test of two 2D colliders
     // includes depth, so a piece and its place, a tool and its spots, the drip and its hook must share it.
@@ -50,7 +59,7 @@ public static class PlaneDoctorData
         CabinKit.Sounds(s, DoctorSounds.Table, DoctorSounds.Rub);
         s.Object("ButtonSound").Audio("pop");
 
-        var patient = s.Object("Patient").At(0f, 0.5f, 0.5f).Sprite("doctor-plane", PlaneOrder);
+        var patient = s.Object("Patient").At(0f, 0.5f + PlaneY, 0.5f).Sprite("doctor-plane", PlaneOrder);
 
         // each missing piece: its dotted outline on the plane, its place (hidden until placed) and the piece on the shelf
         var pieces = Pieces.Select(p =>
@@ -85,16 +94,16 @@ public static class PlaneDoctorData
         var spray = s.Object(Spray).At(SprayAt).Sprite("doctor-spray", Tools).Box2D()
             .Child("Mist", c => c.At(-0.85f, 0.35f).Sprite("doctor-mist", Tools + 1).Inactive());
         var tweezers = s.Object(Tweezers).At(TweezersAt).Sprite("doctor-tweezers", Tools).Box2D()
-            .Child("Glow", c => c.At(0, -0.5f).Scale(0.6f).Sprite("doctor-glow", Tools - 1).Inactive());
+            .Child("Glow", c => c.At(-0.55f, -0.6f).Scale(0.6f).Sprite("doctor-glow", Tools - 1).Inactive());
         polisher.With<DragableItemsOne>(t => { t.cavities = scratches; t.showref = ((SceneObject)polisher).Child(0); t.speed = Glide; });
         spray.With<DragableItemsOne>(t => { t.cavities = germs; t.germ = true; t.showref = ((SceneObject)spray).Child(0); t.speed = Glide; });
         tweezers.With<DragableItemsOne>(t => { t.cavities = stones; t.nonColoringItem = true; t.showref = ((SceneObject)tweezers).Child(0); t.speed = Glide; });
 
         // the drip, its stand and what shows once it is up
-        s.Object("DripStand").At(5.3f, 0.9f, 0.3f).Sprite("doctor-stand", StandOrder);
+        s.Object("DripStand").At(5.3f, 0.9f + StandY, 0.3f).Sprite("doctor-stand", StandOrder);
         var hook = s.Object(Hook).At(HookAt).Sprite("doctor-drip-spot", Outlines).Box2D();
-        var mini = s.Object("DripMini").At(4.85f, 1.65f, 0.1f).Sprite("doctor-drip-mini", Outlines + 1).Inactive();
-        var arrow = s.Object("Arrow").At(5.3f, 3.75f, -0.3f).Sprite("doctor-arrow", NextOrder - 1).Inactive()
+        var mini = s.Object("DripMini").At(4.85f, 1.65f + StandY, 0.1f).Sprite("doctor-drip-mini", Outlines + 1).Inactive();
+        var arrow = s.Object("Arrow").At(5.3f, 3.75f + StandY, -0.3f).Sprite("doctor-arrow", NextOrder - 1).Inactive()
             .TweenAnim(t => { t.Kind = TweenKind.LocalMoveY; t.To = new Vector3(0, -0.25f, 0); t.Relative = true; t.Duration = 0.35f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
         var drip = s.Object(Drip).At(DripAt).Sprite("doctor-drip", Tools).Box2D().Audio("doctor-drip")
             .With<DripTask>(d => { d.Coli = hook; d.dripMini = mini; d.arrow = arrow; d.sunnyPlast = plaster; });
@@ -105,8 +114,12 @@ public static class PlaneDoctorData
             p.SortingOrder = HandOrder - 1;
         });
 
+        // the mechanic who looks after the planes, beside the tool board
+        s.Object("Mechanic").At(-5.05f, -2.4f, 0.6f).Scale(0.7f).Sprite("mechanic", StandOrder - 1)
+            .TweenAnim(t => { t.Kind = TweenKind.LocalRotate; t.To = new Vector3(0, 0, 1.5f); t.Duration = 1.1f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
+
         var doctor = s.Object("Doctor").With<NinthScene>();
-        s.Object(NextControl.Name).At(-3.6f, -2.5f, -0.3f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false)
+        s.Object(NextControl.Name).At(3.0f, -3.75f, -0.3f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false)
             .Button(doctor, nameof(NinthScene.Next))
             .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(0.88f, 0.88f, 1f); t.Duration = 0.45f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
 
@@ -140,7 +153,7 @@ public static class PlaneDoctorData
         yield return CabinKit.Rub(d, Spray, Vector3.Zero, Germs.Select(p => new Vector3(p, 0)).ToArray(), 0.6f, 1.0f);
         yield return d.Wait(1.0f);
         // the tweezers over the middle of the tyre take all three stones at once
-        yield return CabinKit.Rub(d, Tweezers, new Vector3(0, -0.5f, 0), new[] { new Vector3(0.2f, -1.0f, 0) }, 0.8f, 0.3f);
+        yield return CabinKit.Rub(d, Tweezers, new Vector3(0, -0.5f, 0), new[] { new Vector3(0.2f, -1.0f + PlaneY, 0) }, 0.8f, 0.3f);
         yield return d.Wait(0.8f);
         yield return d.Drag(Drip, Hook, 0.9f);
         yield return d.WaitUntil(() => d.World.Find(Plaster)?.Get<Collider2D>() is { Enabled: true }, "the plaster to be free");

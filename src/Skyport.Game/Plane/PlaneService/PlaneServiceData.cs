@@ -107,6 +107,10 @@ public static class PlaneServiceData
             p.Burst = 20; p.Speed = 4f; p.Lifetime = 0.9f; p.StartSize = 0.6f; p.EndSize = 0.15f; p.Gravity = -3.5f; p.SortingOrder = HandOrder - 2;
         });
 
+        // the pilot waits on the hangar floor for the plane to be ready
+        s.Object("Pilot").At(4.5f, -3.05f, 0.6f).Scale(0.6f).Sprite("pilot", PlaneOrder - 1)
+            .TweenAnim(t => { t.Kind = TweenKind.LocalRotate; t.To = new Vector3(0, 0, 1.5f); t.Duration = 1.2f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
+
         s.Object(NextControl.Name).At(7.2f, -3.0f, -0.4f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false)
             .Button(controller, nameof(SeventhScene.Next))
             .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(0.88f, 0.88f, 1f); t.Duration = 0.45f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });

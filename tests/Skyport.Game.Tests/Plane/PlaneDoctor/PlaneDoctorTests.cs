@@ -219,7 +219,8 @@ public class PlaneDoctorTests
         var stones = Enumerable.Range(1, 3).Select(i => h.Find($"Stone{i}")).ToArray();
         Assert.All(stones, s => Assert.Equal(0f, s.Get<Rigidbody2D>()!.GravityScale));
         h.PressAt(Pos(h, PlaneDoctorData.Tweezers));
-        h.MoveTo(new Vector3(0.2f, -0.5f, 0)); // its blades now cover the whole tyre
+        var tyre = PlaneDoctorData.Stones.Aggregate(Vector2.Zero, (sum, p) => sum + p) / PlaneDoctorData.Stones.Length;
+        h.MoveTo(new Vector3(tyre.X, tyre.Y + 0.5f, 0)); // its blades now cover the whole tyre
         h.Step();
         Assert.All(stones, s => Assert.Equal(1f, s.Get<Rigidbody2D>()!.GravityScale));
         Assert.True(DragableItemsOne.twezerComplete);
