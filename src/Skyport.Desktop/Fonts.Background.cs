@@ -26,9 +26,9 @@ public static unsafe partial class Fonts
     private const int GlyphPadding = 4;
 
     /// <summary>Starts making the font on a worker thread; the task gives null when no usable font file exists.</summary>
-    public static Task<Prepared?> PrepareAsync() => Task.Run(Prepare);
+    public static Task<Prepared?> PrepareAsync(bool extended = false) => Task.Run(() => Prepare(extended ? Codepoints() : BasicCodepoints()));
 
-    private static Prepared? Prepare()
+    private static Prepared? Prepare(int[] cps)
     {
         try
         {
@@ -38,7 +38,6 @@ public static unsafe partial class Fonts
             var file = BoundedFile.Read(path, MaxFontBytes);
             if (!file.Ok || file.Bytes!.Length == 0) return null;
             var bytes = file.Bytes;
-            var cps = Codepoints();
             var data = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
             try
             {

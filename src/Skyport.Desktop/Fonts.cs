@@ -43,16 +43,16 @@ public static partial class Fonts
         path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
-    /// The characters loaded: printable ASCII, Latin-1, Latin Extended-A and -B, the Latin Extended
-    /// Additional block (Vietnamese and more), and common punctuation, currency and arrows.
+    /// The characters the font starts with: printable ASCII, Latin-1, and the punctuation, currency,
+    /// arrows, stars and ticks the game's own texts use. Every text the game writes itself fits in
+    /// these, so the atlas stays small (about a quarter of the full set's).
     /// </summary>
-    public static int[] Codepoints()
+    public static int[] BasicCodepoints()
     {
         var cps = new List<int>();
         void Range(int a, int b) { for (int c = a; c <= b; c++) cps.Add(c); }
         Range(0x20, 0x7E);
-        Range(0xA0, 0x24F);
-        Range(0x1E00, 0x1EFF);
+        Range(0xA0, 0xFF);
         Range(0x2010, 0x2027);
         Range(0x2030, 0x203A);
         Range(0x20AC, 0x20AC);
@@ -61,5 +61,27 @@ public static partial class Fonts
         Range(0x2605, 0x2606);
         Range(0x2713, 0x2714);
         return cps.ToArray();
+    }
+
+    /// <summary>
+    /// The whole set a typed name may need: the basic characters plus Latin Extended-A and -B and the
+    /// Latin Extended Additional block (Vietnamese and more). Made only once a text asks for one of them.
+    /// </summary>
+    public static int[] Codepoints()
+    {
+        var cps = new List<int>(BasicCodepoints());
+        void Range(int a, int b) { for (int c = a; c <= b; c++) cps.Add(c); }
+        Range(0x100, 0x24F);
+        Range(0x1E00, 0x1EFF);
+        cps.Sort();
+        return cps.ToArray();
+    }
+
+    /// <summary>Whether every character of <paramref name="text"/> is in the basic set.</summary>
+    public static bool IsBasic(string text)
+    {
+        foreach (var ch in text)
+            if (ch >= 0x100 && !(ch >= 0x2010 && ch <= 0x2714)) return false;
+        return true;
     }
 }

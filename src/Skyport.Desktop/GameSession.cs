@@ -138,6 +138,9 @@ public sealed class GameSession
     /// Memory as a long run sees it, at the same point of every loop (the main menu coming round): the
     /// managed heap after a full collection, and the whole process's resident size.
     /// </summary>
+    /// <summary>What the host holds besides the heap, for the memory line (the window's textures, item by item).</summary>
+    public Func<string>? HostMemory { get; set; }
+
     public string MemoryLine()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
@@ -148,7 +151,7 @@ public sealed class GameSession
         using var self = Process.GetCurrentProcess();
         double rss = self.WorkingSet64 / 1048576.0, peak = self.PeakWorkingSet64 / 1048576.0;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"memory: menu {_menuVisits} frame {Frames} managed {managed:0.0} MB (heap committed {committed:0.0} MB) process {rss:0.0} MB (peak {peak:0.0} MB) log {World.Log.Lines.Count} lines");
+            $"memory: menu {_menuVisits} frame {Frames} managed {managed:0.0} MB (heap committed {committed:0.0} MB) process {rss:0.0} MB (peak {peak:0.0} MB) log {World.Log.Lines.Count} lines{(HostMemory == null ? "" : "; " + HostMemory())}");
     }
 
     private void OnLoaded(SceneEntry e)

@@ -271,4 +271,11 @@ public sealed partial class Renderer
         if (_hasMaskTarget) Raylib.UnloadRenderTexture(_maskTarget);
         _hasMaskTarget = false;
     }
+
+    private long LayerBytes()
+    {
+        long n = _hasMaskTarget ? 4L * _maskTarget.Texture.Width * _maskTarget.Texture.Height : 0;
+        foreach (var pic in _pictures.Values) n += 4L * pic.Target.Texture.Width * pic.Target.Texture.Height;
+        return n;
+    }
 }

@@ -36,6 +36,9 @@ public sealed partial class Renderer : IDisposable
     private Font _font;
     private bool _fontLoaded;
     private System.Threading.Tasks.Task<Fonts.Prepared?>? _fontMaking;
+    // the full Latin set, made on a worker the first time a text needs a letter the basic set lacks
+    private System.Threading.Tasks.Task<Fonts.Prepared?>? _wideFontMaking;
+    private bool _wideFontDone;
 
     // the view of the frame being drawn
     private ViewBox _box;
@@ -278,7 +281,8 @@ public sealed partial class Renderer : IDisposable
         float px = t.Size * sy * _ppu;
         if (px < 1 || color.A <= 0.001f) { DrawCaret(field, pos, 0, Math.Max(px, 8), t.Align, rot, color); return; }
         float spacing = px / 40f;
-        var size = text.Length > 0 ? Raylib.MeasureTextEx(Font, text, px, spacing) : new Vector2(0, px);
+        var font = FontFor(text);
+        var size = text.Length > 0 ? Raylib.MeasureTextEx(font, text, px, spacing) : new Vector2(0, px);
         if (t.MaxWidth > 0 && size.X > t.MaxWidth * sx * _ppu)
         {
             float k = t.MaxWidth * sx * _ppu / size.X;
@@ -300,10 +304,10 @@ public sealed partial class Renderer : IDisposable
                 for (int i = 0; i < 8; i++)
                 {
                     float a = i * MathF.PI / 4;
-                    Raylib.DrawTextPro(Font, text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, pivot, -rot, px, spacing, oc);
+                    Raylib.DrawTextPro(font, text, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, pivot, -rot, px, spacing, oc);
                 }
             }
-            Raylib.DrawTextPro(Font, text, pos, pivot, -rot, px, spacing, ToRl(color));
+            Raylib.DrawTextPro(font, text, pos, pivot, -rot, px, spacing, ToRl(color));
         }
         if (field != null) DrawCaret(field, pos, (t.Text ?? "").Length == 0 ? 0 : size.X, px, t.Align, rot, t.Color);
     }
@@ -412,6 +416,44 @@ public sealed partial class Renderer : IDisposable
         byte a = (byte)(200 * (1 - u));
         var col = inp.LastPressHitSomething ? new RColor((byte)255, (byte)255, (byte)255, a) : new RColor((byte)220, (byte)240, (byte)255, (byte)(a * 0.7f));
         Raylib.DrawRing(at, r - 5 * scale, r, 0, 360, 40, col);
+    }
+
+    /// <summary>
+    /// The font for <paramref name="text"/>: the basic one, until a text needs a letter only the full set
+    /// has; that set is then made on a worker (the text shows with the basic font meanwhile) and replaces
+    /// the basic font from the frame it is ready.
+    /// </summary>
+    private Font FontFor(string text)
+    {
+        var font = Font;
+        if (_wideFontDone) return font;
+        if (_wideFontMaking == null)
+        {
+            if (Fonts.IsBasic(text) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return font;
+            _wideFontMaking = Fonts.PrepareAsync(extended: true);
+        }
+        if (!_wideFontMaking.IsCompleted) return font;
+        _wideFontDone = true;
+        Fonts.Prepared? made = null;
+        try { made = _wideFontMaking.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { _log($"font: the full set could not be made ({e.Message})"); }
+        if (made == null) return font;
+        var wide = Fonts.Finish(made, _log);
+        if (wide.Texture.Id == Raylib.GetFontDefault().Texture.Id) return font;
+        Raylib.UnloadFont(font);
+        _font = wide;
+        return wide;
+    }
+
+    /// <summary>
+    /// The textures the window holds, item by item, in MB of pixels: the sprites, the font's atlas and
+    /// the paint layers' and masks' own pictures (four bytes a pixel; the atlas two).
+    /// </summary>
+    public string MemoryFigures()
+    {
+        double font = _fontLoaded ? 2.0 * _font.Texture.Width * _font.Texture.Height : 0;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"textures: sprites {_tex.ResidentBytes / 1048576.0:0.0} MB ({_tex.Loaded}), font {font / 1048576.0:0.0} MB, layers {LayerBytes() / 1048576.0:0.0} MB");
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

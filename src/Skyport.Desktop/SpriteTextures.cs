@@ -109,6 +109,8 @@ public sealed unsafe partial class SpriteTextures : IDisposable
 
     private static Texture2D Upload(RasterImage img)
     {
+        // a sprite of one flat colour (a dimming veil, a plain panel) draws the same from a single pixel
+        if (IsUniform(img)) img = new RasterImage(1, 1, img.Rgba[..4]);
         fixed (byte* p = img.Rgba)
         {
             var image = new Image { Data = p, Width = img.Width, Height = img.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -117,6 +119,15 @@ public sealed unsafe partial class SpriteTextures : IDisposable
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             return tex;
         }
+    }
+
+    /// <summary>Whether every pixel of the picture is the same (sprites are drawn by texture coordinates, so its size does not matter).</summary>
+    public static bool IsUniform(RasterImage img)
+    {
+        if (img.Width * img.Height <= 1 || img.Rgba.Length < 4) return false;
+        var px = MemoryMarshal.Cast<byte, uint>(img.Rgba.AsSpan(0, img.Width * img.Height * 4));
+        uint first = px[0];
+        return !px.ContainsAnyExcept(first);
     }
 
     /// <summary>The texture of a sprite, or false for a sprite drawn as the placeholder.</summary>

@@ -220,7 +220,7 @@ public static class WindowHost
         if (renderer.Textures.Disk.LooksEmpty) System.Threading.Tasks.Task.Run(SvgRaster.WarmUp);
         return System.Threading.Tasks.Task.Run(() =>
         {
-            var session = new GameSession(o, input, audio, stdout, err);
+            var session = new GameSession(o, input, audio, stdout, err) { HostMemory = renderer.MemoryFigures };
             session.Start(startIndex);
             renderer.Prefetch(session.World, ViewBox.Fit(StartWidth, StartHeight, session.World.MainCamera.Aspect).H);
             return session;
