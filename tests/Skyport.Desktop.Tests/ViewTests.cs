@@ -1,3 +1,4 @@
+using System.Linq;
 using System.IO;
 using System.Numerics;
 using Skyport.Engine;
@@ -41,6 +42,31 @@ public sealed class ViewTests
 
         var big = SvgRaster.Render(Path.Combine(dir, "play-button.svg"), 1.5f);
         Assert.True(big!.Width >= img.Width * 2 - 1, "a larger window gets sharper pixels, not stretched ones");
+    }
+
+    /// <summary>
+    /// The hint hand is drawn whole: no stroke of it runs into the edge of its box, where the picture
+    /// would be cut off flat (a finger reaching past the box once gave every hand a straight right side).
+    /// </summary>
+    [Fact]
+    public void The_hint_hand_is_drawn_inside_its_box()
+    {
+        var dir = Path.Combine(AssetLocator.FindAssets()!, "sprites");
+        var img = SvgRaster.Render(Path.Combine(dir, "hand.svg"), 1f)!;
+        Assert.NotNull(img);
+        byte Alpha(int x, int y) => img.Rgba[(y * img.Width + x) * 4 + 3];
+        var touching = new System.Collections.Generic.List<string>();
+        for (int y = 0; y < img.Height; y++)
+        {
+            if (Alpha(0, y) > 0) touching.Add($"left at y {y}");
+            if (Alpha(img.Width - 1, y) > 0) touching.Add($"right at y {y}");
+        }
+        for (int x = 0; x < img.Width; x++)
+        {
+            if (Alpha(x, 0) > 0) touching.Add($"top at x {x}");
+            if (Alpha(x, img.Height - 1) > 0) touching.Add($"bottom at x {x}");
+        }
+        Assert.True(touching.Count == 0, "the hand touches its box: " + string.Join(", ", touching.Take(6)));
     }
 
     [Fact]

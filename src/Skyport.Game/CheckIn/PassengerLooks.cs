@@ -52,25 +52,22 @@ public sealed class AirplaneTakeOff : Behaviour
 }
 
 /// <summary>
-/// Looks only, at the bus stop: the hint hand shows what to do next (the name field, then the age
-/// field, then the play button), and the play button stays dim until it can be pressed, then pulses.
+/// Looks only, at the bus stop: what the step points at, for the hint guide (the name field, then the
+/// age field, then the play button), and the play button stays dim until it can be pressed, then pulses.
 /// </summary>
 public sealed class PassengerFormHints : Behaviour
 {
     public TextField? NameField;
     public TextField? AgeField;
     public SceneObject? PlayButton;
-    public SceneObject? Hand;
     /// <summary>Seconds before the hand first shows.</summary>
     public float FirstDelay = 2f;
 
-    private SceneObject? _pointingAt;
     private bool _pulsing;
     private float _shown;
 
     protected override void OnStart()
     {
-        if (Hand != null) Hand.SetActive(false);
         var play = PlayButton?.Get<SpriteRenderer>();
         if (play != null) play.Alpha = 0.45f;
     }
@@ -78,25 +75,23 @@ public sealed class PassengerFormHints : Behaviour
     protected override void OnFrame()
     {
         _shown += Time.Delta;
-        var playBox = PlayButton?.Get<BoxCollider>();
-        bool canPlay = playBox != null && playBox.Enabled;
-        if (canPlay && !_pulsing && PlayButton != null)
+        if (CanPlay && !_pulsing && PlayButton != null)
         {
             _pulsing = true;
             PlayButton.FadeTo(1f, 0.2f);
             PlayButton.Transform.ScaleTo(PlayButton.Transform.LocalScale * 1.12f, 0.45f).Looped(-1, LoopType.Yoyo).Eased(Ease.InOutSine);
         }
+    }
 
-        SceneObject? want = null;
-        if (NameField != null && NameField.Text.Length == 0) want = NameField.Object;
-        else if (AgeField != null && AgeField.Object.ActiveInHierarchy && AgeField.Text.Length == 0) want = AgeField.Object;
-        else if (canPlay) want = PlayButton;
-        if (_shown < FirstDelay) want = null;
-        if (ReferenceEquals(want, _pointingAt) || Hand == null) return;
-        _pointingAt = want;
-        if (want == null) { Hint.Hide(Hand); return; }
-        if (want == PlayButton) Hint.PointAt(Hand, want);
-        else Hint.PointAt(Hand, FieldPoint(want));
+    private bool CanPlay => PlayButton?.Get<BoxCollider>() is { Enabled: true };
+
+    /// <summary>The field still empty (its typing area), or the play button once it can be pressed; nothing for the first moments.</summary>
+    public HintStep Step()
+    {
+        if (_shown < FirstDelay) return default;
+        if (NameField != null && NameField.Text.Length == 0) return HintStep.TapAt(NameField.Object, FieldPoint(NameField.Object));
+        if (AgeField != null && AgeField.Object.ActiveInHierarchy && AgeField.Text.Length == 0) return HintStep.TapAt(AgeField.Object, FieldPoint(AgeField.Object));
+        return CanPlay ? HintStep.Tap(PlayButton) : default;
     }
 
     /// <summary>

@@ -46,14 +46,21 @@ internal static class FarmKit
     public static ObjectBuilder Hint(SceneBuilder s, string name, float x, float y, bool active = false) =>
         SceneKit.Hand(s, x, y, name, pulse: true, active: active, order: 250);
 
-    /// <summary>A hint hand as a child of another object, its fingertip at the local point (x, y).</summary>
-    public static void ChildHint(ObjectBuilder parent, string name, float x, float y) =>
-        parent.Child(name, c => c.At(x + 0.06f, y - 0.6f, -0.4f).Sprite("hand", 250, "UI")
-            .TweenAnim(t =>
-            {
-                t.Kind = TweenKind.Scale; t.To = new Vector3(0.85f, 0.85f, 1f);
-                t.Duration = 0.4f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine;
-            }));
+    /// <summary>
+    /// A hint hand as a child of another object, its fingertip at the local point (x, y); pulsing (a tap)
+    /// unless <paramref name="pulse"/> is false (a hand a guide moves, like the hold on the first can).
+    /// </summary>
+    public static void ChildHint(ObjectBuilder parent, string name, float x, float y, bool pulse = true) =>
+        parent.Child(name, c =>
+        {
+            c.At(Skyport.Game.Hint.CentreFor(x, y)).Sprite("hand", 250, "UI");
+            if (pulse)
+                c.TweenAnim(t =>
+                {
+                    t.Kind = TweenKind.Scale; t.To = new Vector3(0.85f, 0.85f, 1f);
+                    t.Duration = 0.4f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine;
+                });
+        });
 
     /// <summary>A gentle endless pulse of an object's scale (a thing on offer).</summary>
     public static ObjectBuilder Pulse(this ObjectBuilder b, float to = 1.08f, float seconds = 0.5f) =>

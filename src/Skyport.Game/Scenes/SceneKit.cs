@@ -44,7 +44,7 @@ public static class SceneKit
     /// </summary>
     public static ObjectBuilder Hand(SceneBuilder s, float x, float y, string name = "Hand", bool pulse = true, bool active = true, int order = 80)
     {
-        var h = s.Object(name).At(x + 0.06f, y - 0.6f, -0.4f).Sprite("hand", order, "UI");
+        var h = s.Object(name).At(Hint.CentreFor(x, y)).Sprite("hand", order, "UI");
         if (pulse)
             h.TweenAnim(t =>
             {

@@ -332,6 +332,59 @@ public class FarmTests
     }
 
     [Fact]
+    public void The_first_cans_hint_is_a_hold_that_stays_pressed_while_the_water_ring_fills()
+    {
+        var (h, can) = CanReady();
+        var hand = h.Find("CanHand");
+        var guide = HintGuide.Of(hand)!;
+        h.Step(2);
+        Assert.Equal(HintKind.Hold, guide.Showing.Kind);
+        Assert.True(Vector3.Distance(Hint.FingerTip(hand) with { Z = 0 }, ScriptDriver.CenterOf(can)!.Value with { Z = 0 }) < 0.3f, "pressed on the can");
+        Assert.Null(hand.Get<TweenAnimation>()); // no tapping pulse
+
+        h.PressAt(ScriptDriver.CenterOf(can)!.Value);
+        float last = -1f;
+        for (int second = 0; second < 4; second++)
+        {
+            h.Run(0.9f); // still holding
+            Assert.True(hand.ActiveInHierarchy && hand.Get<SpriteRenderer>()!.Alpha > 0.5f, "the hand stays while the can is held");
+            float p = guide.Showing.Progress;
+            Assert.True(p > last, $"the ring fills: {p} after {last}");
+            Assert.True(h.Find("CanHandHintHoldFill").ActiveInHierarchy);
+            last = p;
+            if (!can.ActiveSelf) break;
+        }
+        h.Release();
+    }
+
+    /// <summary>A tap on the first can pours a little where it stands, then stops; a hold too short to water pours while held only.</summary>
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.3f, true)]
+    [InlineData(1.5f, false)]
+    public void A_tap_on_the_first_can_gets_a_little_pour_that_shows_it_wants_to_be_held(float held, bool littlePour)
+    {
+        var (h, can) = CanReady();
+        var home = can.Transform.Position;
+        FarmHarness.Hold(h, "WaterCan", held);
+        Assert.Equal(home, can.Transform.Position);
+        Assert.Equal(littlePour, h.Find("CanPour").ActiveInHierarchy);
+        Assert.Equal(littlePour, can.Get<waterShwrScript>()!.LittlePour);
+        h.Run(waterShwrScript.LittlePourSeconds + 0.1f);
+        Assert.False(h.Find("CanPour").ActiveInHierarchy);
+        Assert.True(can.Get<SpriteRenderer>()!.Enabled);
+        Assert.True(can.ActiveSelf); // nothing watered
+        Assert.False(h.Find("CanEmpty").ActiveSelf);
+        // a press during the little pour is a fresh 4 s hold
+        if (littlePour)
+        {
+            FarmHarness.Hold(h, "WaterCan", 0.2f);
+            FarmHarness.Hold(h, "WaterCan", 4.05f);
+            Assert.False(can.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void The_first_can_let_go_at_3_9_s_waters_nothing_and_the_next_press_starts_a_fresh_4_s()
     {
         var (h, can) = CanReady();

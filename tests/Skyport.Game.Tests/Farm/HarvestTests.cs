@@ -89,6 +89,40 @@ public class HarvestTests
         Assert.True(h.Find("PieceHand").ActiveSelf);
     }
 
+    /// <summary>The hand shows the way along the whole row still standing: from the tractor to past the last crop, each time it comes back.</summary>
+    [Fact]
+    public void The_tractors_hint_shows_the_way_along_the_whole_row_still_to_cut()
+    {
+        var h = Start();
+        var tractor = h.Find("Tractor");
+        var hand = h.Find("TractorHand");
+        float lastCrop = Enumerable.Range(0, HarvestData.CropCount).Max(i => h.Find($"Crop{i}").Transform.Position.X);
+        foreach (var driveTo in new[] { float.NaN, -2.5f, 3.5f })
+        {
+            if (!float.IsNaN(driveTo))
+            {
+                h.PressAt(tractor.Transform.Position);
+                h.MoveTo(new Vector3(driveTo, -0.6f, 0), 30);
+                h.Release();
+                h.Run(0.6f); // the tractor goes back where it was picked up
+            }
+            float firstLeft = Enumerable.Range(0, h.Find("Crops (1)").ChildCount).Min(i => h.Find("Crops (1)").Child(i)!.Transform.Position.X);
+            float from = float.MaxValue, to = float.MinValue;
+            for (int f = 0; f < 240; f++)
+            {
+                h.Step();
+                if (hand.ActiveInHierarchy && hand.Get<SpriteRenderer>()!.Alpha > 0.5f)
+                {
+                    float x = Hint.FingerTip(hand).X;
+                    from = System.MathF.Min(from, x); to = System.MathF.Max(to, x);
+                }
+            }
+            string when = float.IsNaN(driveTo) ? "at the start" : $"after driving to {driveTo}";
+            Assert.True(from <= System.MathF.Min(firstLeft, tractor.Transform.Position.X) + 0.5f, $"{when}: the way starts at {from:0.00}");
+            Assert.True(to >= lastCrop, $"{when}: the way ends at {to:0.00}, short of the last crop at {lastCrop:0.00}");
+        }
+    }
+
     [Fact]
     public void Driving_over_a_crop_cuts_it_and_the_last_cut_switches_the_step()
     {

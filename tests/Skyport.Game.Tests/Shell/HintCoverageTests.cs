@@ -10,14 +10,15 @@ namespace Skyport.Game.Tests.Shell;
 /// <summary>
 /// Every built scene, played by its own demo: whenever the scene waits for the child (the moment the
 /// demo's finger comes down), a hint hand is in sight, whole inside the view, drawn above the thing
-/// being touched, and its fingertip is on (or next to) that thing or was there a moment before.
+/// being touched, its fingertip is well inside that thing (not on its edge) or was a moment before,
+/// and no second hand points at the same thing.
 /// Scenes still to be built (the placeholder) are left out; every scene added to the build order with a
 /// demo is checked without touching this file.
 /// </summary>
 public sealed class HintCoverageTests
 {
-    /// <summary>How near the fingertip must come to the touched thing (world units beyond its outline).</summary>
-    private const float Near = 1.0f;
+    /// <summary>How near a second hand's fingertip may come to the touched thing before it counts as pointing at it too.</summary>
+    private const float Also = 0.3f;
     /// <summary>How long before the touch the fingertip may have been there (a hint that shows the way and moves on).</summary>
     private const double Recently = 3.0;
     /// <summary>A child's reaction time: the hint has this long to show once a thing can be used (frames of 1/60 s).</summary>
@@ -48,7 +49,7 @@ public sealed class HintCoverageTests
         {
             h.World.MakeCurrent();
             bool more = runner.BeforeFrame();
-            if (runner.Failure != null) throw new Xunit.Sdk.XunitException($"{scene}: the demo failed: {runner.Failure}{h.Errors()}");
+            if (runner.Failure != null) throw new Xunit.Sdk.XunitException($"{scene}: the demo failed: {runner.Failure}{h.Errors()}" + (problems.Count > 0 ? "\n  after: " + string.Join("\n  ", problems) : ""));
             double now = h.World.Clock.Now;
             Watch(h, tips, outside);
             while (tips.Count > 0 && tips.Peek().time < now - Recently) tips.Dequeue();
@@ -58,7 +59,7 @@ public sealed class HintCoverageTests
             {
                 presses++;
                 var moment = $"{scene} at {now:0.0} s, touch {presses} ({h.Driver.Doing})";
-                var problem = Check(h, tips);
+                var problem = Check(h.World, h.Input.PointerPosition, tips);
                 // the demo touches the moment a thing can be used; a child takes a moment longer, and the
                 // hint may take that long to arrive: the finger waits up to a child's reaction time
                 for (int wait = 0; problem != null && wait < ReactionFrames; wait++)
@@ -67,7 +68,7 @@ public sealed class HintCoverageTests
                     h.World.Step(GameHarness.Dt);
                     h.Input.PointerHeld = true;
                     Watch(h, tips, outside);
-                    problem = Check(h, tips);
+                    problem = Check(h.World, h.Input.PointerPosition, tips);
                 }
                 if (problem == null && outside.Count > 0)
                 {
@@ -82,6 +83,41 @@ public sealed class HintCoverageTests
             if (h.World.Scenes.LoadCount != loads || !more) break;
         }
         Assert.True(problems.Count == 0, "the hint hand is missing or wrong:\n  " + string.Join("\n  ", problems));
+    }
+
+    /// <summary>
+    /// The check itself on a small scene: "Next" (2 x 2 units) in the middle of the view, pressed in its
+    /// middle, with hint hands placed by their fingertips. It must catch a fingertip on the edge, two
+    /// hands on one target and no hand at all, and let a row of hands over other targets be.
+    /// </summary>
+    public static IEnumerable<object?[]> HandCases() => new[]
+    {
+        new object?[] { "one hand on the middle", new[] { 0.1f, 0.2f }, null },
+        new object?[] { "one hand a little off the middle", new[] { -0.6f, 0.5f }, null },
+        new object?[] { "its fingertip on the edge", new[] { 0.97f, 0f }, "not well inside 'Next'" },
+        new object?[] { "its fingertip just beside it", new[] { 1.3f, 0f }, "not well inside 'Next'" },
+        new object?[] { "two hands on it", new[] { 0f, 0f, 0.3f, -0.2f }, "2 hands point at 'Next'" },
+        new object?[] { "a guide's hand and a scene's own hand stacked", new[] { 0f, 0f, 0.06f, 0.05f }, "2 hands point at 'Next'" },
+        new object?[] { "one on it and a row over other things", new[] { 0f, 0f, -5f, 3f, 5f, 3f }, null },
+        new object?[] { "no hand", Array.Empty<float>(), "no hint hand in sight" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandCases))]
+    public void The_check_finds_a_fingertip_off_its_target_and_two_hands_on_one(string name, float[] tips, string? problem)
+    {
+        var f = new Skyport.Game.Tests.Interaction.InteractionFixture();
+        f.Build(s =>
+        {
+            s.Object("Next").At(0, 0).Sprite("next-button", 10).Box(2f, 2f, 0.4f);
+            for (int i = 0; i < tips.Length / 2; i++)
+                s.Object($"Hand{i}").At(Hint.CentreFor(tips[2 * i], tips[2 * i + 1])).Sprite("hand", Hint.Order, "UI");
+        });
+        f.Step();
+        var seen = VisibleHands(f.World).Select(o => (0.0, Hint.FingerTipAnywhere(o))).ToList();
+        var found = Check(f.World, f.ScreenOf(Vector3.Zero), seen);
+        if (problem == null) Assert.True(found == null, $"{name}: {found}");
+        else Assert.True(found != null && found.Contains(problem), $"{name}: expected \"{problem}\", got \"{found}\"");
     }
 
     /// <summary>Notes where the visible hands point this frame, and any hand not whole inside the view.</summary>
@@ -116,10 +152,9 @@ public sealed class HintCoverageTests
     /// <summary>The fingertip in world units: the picture's tip, scaled with a canvas hand's rectangle.</summary>
     private static Vector3 TipOf(SceneObject hand, Vector3 cam) => Hint.FingerTipAnywhere(hand);
 
-    /// <summary>What is wrong with the hint at the moment of a touch, or null.</summary>
-    private static string? Check(GameHarness h, Queue<(double time, Vector3 tip)> tips)
+    /// <summary>What is wrong with the hint at the moment of a touch at <paramref name="pointer"/> (screen pixels), or null.</summary>
+    internal static string? Check(World w, Vector2 pointer, IEnumerable<(double time, Vector3 tip)> tips)
     {
-        var w = h.World;
         var hands = VisibleHands(w).ToList();
         if (hands.Count == 0) return "no hint hand in sight";
         var cam = w.MainCamera.Transform.Position;
@@ -130,17 +165,19 @@ public sealed class HintCoverageTests
             return $"the hint hand is not whole inside the view (x {b.Min.X:0.00}..{b.Max.X:0.00}, y {b.Min.Y:0.00}..{b.Max.Y:0.00})";
         }
 
-        var (touched, outline, onCanvas, layer, order) = Touched(h);
+        var (touched, outline, onCanvas, layer, order) = Touched(w, pointer);
         if (touched == null) return null; // a touch on nothing in particular (the demo lifts and presses again)
-        bool near = tips.Any(t => Distance(outline, t.tip) <= Near);
-        if (!near)
+        if (!tips.Any(t => WellInside(outline, t.tip)))
         {
-            var tip = TipOf(inside[0], cam);
-            return $"the hint hand does not point at '{touched.Name}' (fingertip at {tip.X:0.00}, {tip.Y:0.00})";
+            var tip = TipOf(inside.OrderBy(o => Distance(outline, TipOf(o, cam))).First(), cam);
+            return $"the hint hand's fingertip is not well inside '{touched.Name}' (fingertip at {tip.X:0.00}, {tip.Y:0.00}; " +
+                   $"'{touched.Name}' spans x {outline.Min.X:0.00}..{outline.Max.X:0.00}, y {outline.Min.Y:0.00}..{outline.Max.Y:0.00})";
         }
-        foreach (var hand in inside)
+        var pointing = inside.Where(o => Distance(outline, TipOf(o, cam)) <= Also).ToList();
+        if (pointing.Count > 1)
+            return $"{pointing.Count} hands point at '{touched.Name}' ({string.Join(", ", pointing.Select(o => o.Name))}); one is enough";
+        foreach (var hand in pointing)
         {
-            if (Distance(outline, TipOf(hand, cam)) > Near) continue;
             bool handOnCanvas = UiLayer.OnCanvas(hand);
             if (IsCanvasHand(hand))
             {
@@ -156,11 +193,12 @@ public sealed class HintCoverageTests
         return null;
     }
 
+    private static bool WellInside(Bounds b, Vector3 p) => Hint.WellInside(b, p);
+
     /// <summary>The thing under the finger: a canvas element first (it takes the touch), else the object the press reaches.</summary>
-    private static (SceneObject? o, Bounds outline, bool canvas, int layer, int order) Touched(GameHarness h)
+    private static (SceneObject? o, Bounds outline, bool canvas, int layer, int order) Touched(World w, Vector2 pointer)
     {
-        var w = h.World;
-        var wp = w.MainCamera.ScreenToWorld(new Vector3(h.Input.PointerPosition, 0));
+        var wp = w.MainCamera.ScreenToWorld(new Vector3(pointer, 0));
         var cam = w.MainCamera.Transform.Position;
         var canvasPoint = new Vector2(wp.X - cam.X, wp.Y - cam.Y);
         SceneObject? best = null;
@@ -178,7 +216,7 @@ public sealed class HintCoverageTests
             var r = UiLayer.RectOf(best);
             return (best, new Bounds(r.Min + cam with { Z = 0 }, r.Max + cam with { Z = 0 }), true, 0, bestOrder);
         }
-        var hit = Physics.PickObject(w, h.Input.PointerPosition);
+        var hit = Physics.PickObject(w, pointer);
         if (hit == null) return (null, default, false, 0, 0);
         var sr = hit.Get<SpriteRenderer>() ?? hit.GetInChildren<SpriteRenderer>();
         var box = hit.Get<Collider>()?.Bounds ?? sr?.Bounds ?? new Bounds(hit.Transform.Position, hit.Transform.Position);

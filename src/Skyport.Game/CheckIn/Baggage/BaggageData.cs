@@ -60,7 +60,7 @@ public static class BaggageData
         Item(s, "Item3", -4.5f, -1.6f);
 
         // The hint: a hand pointing down into the tray while something is carried.
-        SceneKit.Hand(s, TrayStop.X, TrayStop.Y).At(TrayStop.X - 0.06f, 0.45f, -0.4f).Rotate(180f).Alpha(0f);
+        SceneKit.Hand(s, TrayStop.X, TrayStop.Y).At(Hint.CentreFor(TrayStop.X, -0.15f, -0.4f, 180f)).Rotate(180f).Alpha(0f);
 
         // The hint for every step: a hand showing the way from the next thing to its tray or outline, then "Next".
         var guide = SceneKit.Guide(s, NextHint);

@@ -73,14 +73,14 @@ public static class BusStopData
         });
 
         // the hint hand sits on the interface layer with the fields, so it is drawn above the field it points into
-        var hand = s.Object("Hand", canvas).At(0, 0, -0.4f).Sprite("hand", Hint.Order, "UI");
-        s.Object("FormHints").With<PassengerFormHints>(h =>
+        var hand = s.Object("Hand", canvas).At(0, 0, -0.4f).Sprite("hand", Hint.Order, "UI").Inactive();
+        var form = s.Object("FormHints").With<PassengerFormHints>(h =>
         {
             h.NameField = nameField.Obj.Get<TextField>();
             h.AgeField = ageField.Obj.Get<TextField>();
             h.PlayButton = s.World.Find("PlayButtonIcon");
-            h.Hand = hand;
         });
+        s.Object("FormHintsGuide").With<HintGuide>(g => { g.Hand = hand; g.Next = ((SceneObject)form).Get<PassengerFormHints>()!.Step; });
     }
 
     /// <summary>

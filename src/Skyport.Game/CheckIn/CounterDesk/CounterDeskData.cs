@@ -114,7 +114,6 @@ public static class CounterDeskData
 
         s.Object("Next").At(7.4f, -3.7f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false).Button(desk, nameof(FourthScene.Next));
 
-        var hand = s.Object("HintHand").Sprite("hand", HandOrder, alpha: 0f);
         var burst = s.Object("Burst").Particles(p => { p.Burst = 16; p.Lifetime = 0.8f; p.Speed = 3.5f; p.StartSize = 0.55f; p.Gravity = -4f; p.SortingOrder = HandOrder - 1; });
 
         desk.With<FourthScene>(f =>
@@ -125,7 +124,8 @@ public static class CounterDeskData
             f.Text = Bills;
             f.Note = s.Sprites("5", "10", "20");
         });
-        desk.With<CounterHints>(h => { h.Hand = hand; h.Burst = ((SceneObject)burst).Get<ParticleEmitter>(); });
+        desk.With<CounterHints>(h => h.Burst = ((SceneObject)burst).Get<ParticleEmitter>());
+        SceneKit.Guide(s, ((SceneObject)desk).Get<CounterHints>()!.Step, order: HandOrder);
     }
 
     /// <summary>A looping two-frame blink, left switched off until its station is on offer.</summary>
@@ -157,7 +157,7 @@ public static class CounterDeskData
 
     public static IEnumerator Demo(ScriptDriver d) => Play(d, null);
 
-    /// <summary>Plays the whole desk: every station in turn, the chosen destination (or one picked for the passenger), then "Next".</summary>
+    /// <summary>Plays the whole desk: every station in turn, the chosen destination (or the one the hand offers first), then "Next".</summary>
     public static IEnumerator Play(ScriptDriver d, string? destination, bool leave = true)
     {
         yield return Scan(d);
@@ -178,7 +178,7 @@ public static class CounterDeskData
 
     public static IEnumerator Book(ScriptDriver d, string? destination)
     {
-        destination ??= Destinations[GameManager.Instance.CHaracter % Destinations.Length];
+        // with no destination asked for, the place the hand offers first, as a child who follows it
         yield return Choose(d, "Place", destination);
         yield return Choose(d, "Time", null);
         yield return Choose(d, "Seat", null);
@@ -196,7 +196,8 @@ public static class CounterDeskData
         card ??= g.Child(g.ChildCount / 2)!;
         var name = card.Name;
         yield return d.WaitUntil(() => card.Transform.LocalScale.X > 0.95f, $"the card {name}");
-        yield return d.Tap(name);
+        // the hand visits the cards in turn: a child who follows it taps the card once the hand is on it
+        yield return DemoKit.TapWhenHinted(d, name, most: 1.2f * g.ChildCount + 0.5f);
     }
 
     public static IEnumerator Pay(ScriptDriver d)

@@ -6,14 +6,13 @@ using Skyport.Engine;
 namespace Skyport.Game;
 
 /// <summary>
-/// Looks of the counter desk, kept apart from its game logic: a hint hand that points at whatever is
-/// on offer (tapping for stations, showing the way for banknotes and the stamp), a gentle wobble of the
+/// Looks of the counter desk, kept apart from its game logic: what the hint guide points at (whatever is
+/// on offer: a tap for stations, the way for banknotes and the stamp), a gentle wobble of the
 /// answer cards, a pulse on the passport and on "Next", and a little burst of stars on every success.
 /// It only watches the scene; nothing it does changes what the stations accept.
 /// </summary>
 public sealed class CounterHints : Behaviour
 {
-    public SceneObject? Hand;
     public ParticleEmitter? Burst;
 
     private static readonly string[] Groups = { "Place", "Time", "Seat", "Window" };
@@ -24,13 +23,20 @@ public sealed class CounterHints : Behaviour
 
     /// <summary>
     /// What the hand shows this frame: a tap at <c>From</c>, or a drag from <c>From</c> to <c>To</c>; with
-    /// <c>Down</c> the hand hangs from above (so the label under the spot stays readable).
+    /// <c>Down</c> the hand hangs from above (so the label under the spot stays readable). Nothing while
+    /// a finger is down (the hand keeps out of its way).
     /// </summary>
-    public (Vector3 From, Vector3? To, bool Down)? Hint { get; private set; }
+    public (Vector3 From, Vector3? To, bool Down)? Hint =>
+        Engine.Input.PointerHeld || _step.IsNone ? null : (_step.From, _step.End, _step.Down);
 
-    /// <summary>When the hand started showing the current hint (a new way always starts at the thing to carry).</summary>
-    private float _hintSince;
-    private (Vector3 From, Vector3? To, bool Down)? _lastHint;
+    private HintStep _step;
+    /// <summary>How long the hand stays on each answer card of an open question.</summary>
+    public const float CardSeconds = 1.2f;
+    private SceneObject? _question;
+    private float _questionSince;
+
+    /// <summary>What the current step points at, for the scene's hint guide.</summary>
+    public HintStep Step() => _step;
 
     protected override void OnFrame()
     {
@@ -38,32 +44,31 @@ public sealed class CounterHints : Behaviour
         Cheer();
         Wobble();
         Pulse();
-        Hint = Engine.Input.PointerHeld ? null : Pick();
-        if (!SameHint(Hint, _lastHint)) _hintSince = _t;
-        _lastHint = Hint;
-        ShowHand();
+        _step = Pick();
     }
 
     // ---- where the hand points ----
 
-    private (Vector3, Vector3?, bool)? Pick()
+    private HintStep Pick()
     {
-        if (Offered("Scanner") is { } scanner) return (scanner, null, false);
-        if (Offered("Comp") is { } comp) return (comp, null, false);
+        if (Offered("Scanner") is { } scanner) return scanner;
+        if (Offered("Comp") is { } comp) return comp;
         if (OpenQuestion() is { } group)
         {
-            int k = (int)(_t / 1.2f) % group.ChildCount;
-            return (PictureOf(group.Child(k)), null, true);
+            // any answer will do: the hand visits the cards in turn, from the middle one, a little over a second each
+            if (!ReferenceEquals(group, _question)) { _question = group; _questionSince = _t; }
+            int k = (group.ChildCount / 2 + (int)((_t - _questionSince) / CardSeconds)) % group.ChildCount;
+            return HintStep.TapAt(group.Child(k), PictureOf(group.Child(k)), down: true);
         }
-        if (Offered("Billing") is { } bill) return (bill, null, false);
-        if (NoteToPay() is { } note) return (note.Item1, note.Item2, false);
-        if (Offered("Stamp") is { } stamp) return (stamp, null, false);
+        if (Offered("Billing") is { } bill) return bill;
+        if (NoteToPay() is { } note) return note;
+        if (Offered("Stamp") is { } stamp) return stamp;
         var passport = Find("PassportFull");
-        if (PassportWaiting(passport)) return (CentreOf(passport), null, false);
-        if (StampToPress() is { } press) return (press.Item1, press.Item2, false);
+        if (PassportWaiting(passport)) return HintStep.TapAt(passport, CentreOf(passport));
+        if (StampToPress() is { } press) return press;
         var next = Find("Next");
-        if (next != null && next.Get<BoxCollider>() is { Enabled: true } && Alpha(next) > 0.99f) return (CentreOf(next), null, false);
-        return null;
+        if (next != null && next.Get<BoxCollider>() is { Enabled: true } && Alpha(next) > 0.99f) return HintStep.TapAt(next, CentreOf(next));
+        return default;
     }
 
     /// <summary>The picture part of an answer card (its upper middle), clear of the name printed below it.</summary>
@@ -75,18 +80,10 @@ public sealed class CounterHints : Behaviour
         return new Vector3(b.Center.X + b.Size.X * 0.12f, b.Center.Y + b.Size.Y * 0.12f, 0);
     }
 
-    private static bool SameHint((Vector3 From, Vector3? To, bool Down)? a, (Vector3 From, Vector3? To, bool Down)? b)
-    {
-        if (a is not { } x || b is not { } y) return a == null && b == null;
-        if (x.Down != y.Down || x.To.HasValue != y.To.HasValue) return false;
-        if (x.To is { } xt && y.To is { } yt && Vector3.Distance(xt, yt) > 0.3f) return false;
-        return Vector3.Distance(x.From, y.From) < 0.3f;
-    }
-
-    private Vector3? Offered(string name)
+    private static HintStep? Offered(string name)
     {
         var o = Find(name);
-        return o?.Get<ToolkitButton>() is { Enabled: true, IsAlive: true } ? CentreOf(o) : null;
+        return o?.Get<ToolkitButton>() is { Enabled: true, IsAlive: true } ? HintStep.TapAt(o, CentreOf(o)) : null;
     }
 
     /// <summary>The question on screen whose answer is still open.</summary>
@@ -109,7 +106,7 @@ public sealed class CounterHints : Behaviour
         return null;
     }
 
-    private static (Vector3, Vector3?)? NoteToPay()
+    private static HintStep? NoteToPay()
     {
         for (int i = 0; i < 4; i++)
         {
@@ -118,7 +115,7 @@ public sealed class CounterHints : Behaviour
             if (note.Get<TweenAnimation>()?.Current is not { Completed: true }) return null;
             var slot = Find(note.Get<SpriteRenderer>()?.Sprite?.Name ?? "");
             if (slot == null) continue;
-            return (note.Transform.Position, CentreOf(slot));
+            return HintStep.Along(note, note.Transform.Position, CentreOf(slot)) with { To = slot };
         }
         return null;
     }
@@ -127,7 +124,7 @@ public sealed class CounterHints : Behaviour
         passport != null && passport.Get<ToolkitButton>() is { IsAlive: true }
         && MathF.Abs(passport.Transform.Position.Y) < 0.05f && Alpha(Find("BG2")) > 0.5f;
 
-    private static (Vector3, Vector3?)? StampToPress()
+    private static HintStep? StampToPress()
     {
         var logo = Find("Logo");
         if (logo == null || Alpha(logo) > 0.5f || Find("PassportFull")?.Get<ToolkitButton>() is { IsAlive: true }) return null;
@@ -137,44 +134,9 @@ public sealed class CounterHints : Behaviour
             var stamp = Find(name);
             if (stamp == null || stamp.Get<StampDrag>() is not { IsAlive: true }) continue;
             if (stamp.Get<TweenAnimation>()?.Current is not { Completed: true }) continue;
-            if (stamp.Get<SpriteRenderer>()?.Sprite?.Name == wanted) return (stamp.Transform.Position, CentreOf(logo));
+            if (stamp.Get<SpriteRenderer>()?.Sprite?.Name == wanted) return HintStep.Along(stamp, stamp.Transform.Position, CentreOf(logo)) with { To = logo };
         }
         return null;
-    }
-
-    private void ShowHand()
-    {
-        var r = Hand?.Get<SpriteRenderer>();
-        if (Hand == null || r == null) return;
-        if (Hint is not { } hint) { r.Alpha = 0f; return; }
-        // placed by the shared rule: the fingertip on the spot, the whole hand inside the view
-        float z = Hand.Transform.Position.Z;
-        if (hint.To is not { } to)
-        {
-            var (at, down) = Skyport.Game.Hint.Placement(hint.From, 1f, hint.Down);
-            float bob = Skyport.Game.Hint.Bob * (0.5f + 0.5f * MathF.Sin(_t * 7f));
-            Face(down);
-            Hand.Transform.Position = new Vector3(at.X, at.Y + (down ? bob : -bob), z);
-            r.Alpha = 1f;
-            return;
-        }
-        // the way: the same orientation at both ends (the lower end decides)
-        var (_, hanging) = Skyport.Game.Hint.Placement(hint.From.Y <= to.Y ? hint.From : to, 1f, hint.Down);
-        var (fromAt, _) = Skyport.Game.Hint.Placement(hint.From, 1f, hanging);
-        var (toAt, _) = Skyport.Game.Hint.Placement(to, 1f, hanging);
-        Face(hanging);
-        float u = (_t - _hintSince) % 2.2f / 2.2f;
-        float k = u < 0.2f ? 0f : u > 0.8f ? 1f : Smooth((u - 0.2f) / 0.6f);
-        var p = Vector3.Lerp(fromAt, toAt, k);
-        Hand.Transform.Position = new Vector3(p.X, p.Y, z);
-        r.Alpha = u > 0.9f ? (1f - u) * 10f : 1f;
-    }
-
-    private void Face(bool down)
-    {
-        var e = Hand!.Transform.LocalEulerAngles;
-        float want = down ? 180f : 0f;
-        if (e.Z != want) Hand.Transform.LocalEulerAngles = new Vector3(e.X, e.Y, want);
     }
 
     // ---- looks ----
@@ -262,8 +224,6 @@ public sealed class CounterHints : Behaviour
         Burst.Play();
         Rewards.Playing(Burst.Lifetime);
     }
-
-    private static float Smooth(float x) => x * x * (3f - 2f * x);
 
     private static float Alpha(SceneObject? o) => o?.Get<SpriteRenderer>()?.Alpha ?? 0f;
 

@@ -43,7 +43,9 @@ public static class FactoryData
 
         // the finale
         var home = SceneKit.HomeButton(s);
-        var homeHand = FarmKit.Hint(s, "HomeHand", -8.0f, 3.45f);
+        // the fingertip well inside Home, a little below its middle (not on its lower edge, where a tap can miss)
+        var homeAt = ((SceneObject)home).Transform.Position;
+        var homeHand = FarmKit.Hint(s, "HomeHand", homeAt.X, homeAt.Y - 0.15f);
         var shade = s.Object("Shade").At(0, 0, -0.9f).Sprite("dim", 140, alpha: 0f).Inactive();
         var product = s.Object("Product").At(ProductAt.X, ProductAt.Y, -1f).Sprite("factory-product", 150).Inactive();
         var burst = s.Object("FinaleBurst").At(ProductAt.X, ProductAt.Y, -1.2f).Particles(p =>

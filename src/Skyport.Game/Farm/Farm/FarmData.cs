@@ -100,7 +100,7 @@ public static class FarmData
         });
 
         // "Next": shown when the crops are grown
-        var nextHand = FarmKit.Hint(s, "NextHand", 7.2f, -2.55f);
+        var nextHand = FarmKit.Hint(s, "NextHand", 7.2f, -2.4f);
         s.Object(NextControl.Name).At(7.2f, -1.95f, -0.2f).Scale(0.8f).Sprite("next-button", 60, alpha: 0f).Box(enabled: false)
             .Button(scene, nameof(FarmOpening.Next)).Pulse(0.9f, 0.45f);
         var crops = s.Object("Crops").At(FieldAt).Sprite("farm-crops-0", 3).Inactive()
@@ -126,13 +126,16 @@ public static class FarmData
         var shovelBtn2 = s.Object("ShovelBtn2").At(ShovelBtn2At).Sprite("farm-shovel-btn", 30).Audio("pop")
             .Polygon2D(enabled: false).With<OfferLook>();
         shovelBtn2.With<Shovelbtn2script>(b => { b.DB = db; b.Shovel = shovel5; b.Hand = shovelBtn2Hand; b.ShovelObj1 = canEmpty; b.ShovelObj2 = soilPile; });
-        var can = Can(s, "WaterCan", "Can");
+        var can = Can(s, "WaterCan", "Can", pulse: false);
         can.With<waterShwrScript>(w =>
         {
             w.DB = db; w.hand = can.Obj.Transform.FindChild("CanHand")!.Object;
             w.EpmtyBtn = can.Obj.Transform.FindChild("CanPour")!.Object; w.prtclObj = can.Obj.Transform.FindChild("CanWater")!.Object;
             w.Shovel = shovelBtn2; w.ShovelHand = shovelBtn2Hand; w.WatrBtnEmpty = canEmpty; w.strprtcl = waterStars;
         });
+        // its hand shows a hold, not a tap: pressed on the can and staying, a ring filling with the 4 s
+        var canWater = ((SceneObject)can).Get<waterShwrScript>()!;
+        s.Object("CanHandGuide").With<HintGuide>(g => { g.Hand = canWater.hand; g.Next = canWater.HintStep; });
 
         // the seed pack, resting off to the left until the seed button brings it in
         s.Object(SeedsDrag.PackNames[0]).At(-10.6f, SeedsDrag.Rest.Y).Sprite("farm-seedpack", 40)
@@ -143,14 +146,15 @@ public static class FarmData
                 p.Gravity = -7f; p.Lifetime = 0.8f; p.StartSize = 0.28f; p.EndSize = 0.22f; p.SpriteName = "farm-seed";
                 p.StartColor = Color.White; p.EndColor = Color.White; p.SortingOrder = 45;
             }));
-        s.Object("PackHint").Sprite("hand", 250, "UI", alpha: 0f).With<PackHint>();
+        var packHint = s.Object("PackHint").Sprite("hand", 250, "UI", alpha: 0f);
+        s.Object("PackHintGuide").With<HintGuide>(g => { g.Hand = packHint; g.Next = PackHint.Step; });
 
         // the seed button and the sowing hand
         var seedBtn = s.Object("SeedBtn").At(SeedBtnAt).Sprite("farm-seed-btn", 30).Audio("pop")
             .Polygon2D(enabled: false).With<OfferLook>();
         var sowHand = s.Object("SeedHand").At(HoleAt[0]).Inactive().Audio("seed")
             .Animator(SeedHandTour())
-            .Child("SeedHandPic", c => c.At(0.06f, -0.6f, -0.4f).Sprite("hand", 250, "UI").Pulse(0.88f, 0.4f));
+            .Child("SeedHandPic", c => c.At(Hint.CentreFor(0f, 0f)).Sprite("hand", 250, "UI").Pulse(0.88f, 0.4f));
         var sowHandPic = sowHand.Obj.Transform.FindChild("SeedHandPic")!.Object;
         sowHand.With<SeedHandAnimationScript>(h =>
         {
@@ -201,7 +205,7 @@ public static class FarmData
             .Child("Hint", c => c.At(0.66f, -0.75f, -0.4f).Rotate(20).Sprite("hand", 250, "UI").Pulse(0.88f, 0.4f));
 
     /// <summary>A watering can at its resting place, inactive: the can pouring and its water as children, and its hint.</summary>
-    private static ObjectBuilder Can(SceneBuilder s, string name, string prefix)
+    private static ObjectBuilder Can(SceneBuilder s, string name, string prefix, bool pulse = true)
     {
         var c = s.Object(name).At(CanAt).Inactive().Sprite("farm-can", 45).Box2D().Audio("water");
         c.Child($"{prefix}Pour", p => p.Sprite("farm-can-pour", 46).Inactive());
@@ -211,7 +215,7 @@ public static class FarmData
             e.Gravity = -7f; e.Lifetime = 0.7f; e.StartSize = 0.26f; e.EndSize = 0.16f; e.SpriteName = "farm-drop";
             e.StartColor = Color.White; e.EndColor = Color.White.WithAlpha(0.3f); e.SortingOrder = 47;
         }));
-        FarmKit.ChildHint(c, $"{prefix}Hand", 0.2f, -0.2f);
+        FarmKit.ChildHint(c, $"{prefix}Hand", 0.2f, -0.2f, pulse);
         return c;
     }
 

@@ -17,40 +17,29 @@ public sealed class ToolFx : Behaviour
 }
 
 /// <summary>
-/// The hint of the sowing: while the seed pack rests with a drag of its own, this hand slides from the
-/// pack to the hole the pack's name asks for, again and again; while the pack is held, sowing or
-/// on its way, the hand hides.
+/// The hint of the sowing, for the hint guide's hand "PackHint": while the seed pack rests with a drag
+/// of its own, the way from the pack to the hole the pack's name asks for; nothing while the pack is
+/// held, sowing or on its way.
 /// </summary>
-public sealed class PackHint : Behaviour
+public static class PackHint
 {
-    public float period = 1.6f;
-    private float _t;
-
-    protected override void OnFrame()
+    public static HintStep Step()
     {
-        var r = Object.Get<SpriteRenderer>();
-        if (r == null) return;
-        int row = -1;
         SceneObject? pack = null;
+        int row = -1;
         for (int i = 0; i < SeedsDrag.Holes.Length && pack == null; i++)
         {
-            var p = Find(SeedsDrag.PackNames[i]);
+            var p = SceneObject.Find(SeedsDrag.PackNames[i]);
             if (p != null && p.ActiveInHierarchy && p.Name == SeedsDrag.PackNames[i]) { pack = p; row = i; }
         }
         // resting: in view, with a drag of its own, not held and not on its way anywhere
-        bool resting = pack != null && pack.Has<SeedsDrag>() && !ReferenceEquals(World.Held, pack)
+        bool resting = pack != null && pack.Has<SeedsDrag>() && !ReferenceEquals(pack.World.Held, pack)
             && MathF.Abs(pack.Transform.Position.X) < 8.5f
-            && !World.Tweens.Of(pack).Any(t => t.IsActive && t.Loops != -1);
-        var hole = row >= 0 ? Find(SeedsDrag.Holes[row]) : null;
-        if (!resting || hole == null) { r.Alpha = 0f; _t = 0; return; }
-        _t += Time.Delta;
-        float u = (_t % period) / period;
-        float move = u < 0.7f ? Eases.Evaluate(Ease.InOutSine, u / 0.7f) : 1f;
-        var from = pack!.Transform.Position;
+            && !pack.World.Tweens.Of(pack).Any(t => t.IsActive && t.Loops != -1);
+        var hole = row >= 0 ? SceneObject.Find(SeedsDrag.Holes[row]) : null;
+        if (!resting || hole == null) return default;
         var to = ScriptDriver.CenterOf(hole) ?? hole.Transform.Position;
-        var tip = Vector3.Lerp(from, to, move);
-        Transform.Position = new Vector3(tip.X + 0.06f, tip.Y - 0.6f, -0.4f);
-        r.Alpha = u < 0.85f ? 1f : 1f - (u - 0.85f) / 0.15f;
+        return HintStep.Along(pack, pack!.Transform.Position, to) with { To = hole };
     }
 }
 

@@ -72,29 +72,72 @@ public abstract class WateringCan : Behaviour
 /// <summary>
 /// The first can: it must be held for 4 s without letting go (released early, nothing is done and the
 /// next press starts a fresh 4 s). Then the can is put away, stars burst, and 1.5 s later the next
-/// shovel control becomes pressable with its hint.
+/// shovel control becomes pressable with its hint. Its hint is a hold: the hand presses the can and
+/// stays while a ring fills with the 4 s; a quick tap gets a little pour at the can's place, so the
+/// child sees that water comes while the can is held.
 /// </summary>
 public sealed class waterShwrScript : WateringCan
 {
     public SceneObject? Shovel, ShovelHand, WatrBtnEmpty, strprtcl;
 
     public const float HoldSeconds = 4f, StarSeconds = 1.5f;
+    /// <summary>A press let go within this is a tap; a tap's little pour lasts <see cref="LittlePourSeconds"/>.</summary>
+    public const float TapSeconds = 0.5f, LittlePourSeconds = 0.6f;
+
+    private double _pressedAt = double.NaN;
+
+    /// <summary>How long the can has been held since its accepted press (0 when not held).</summary>
+    public float HeldFor => Gripped && !double.IsNaN(_pressedAt) ? (float)(World.Clock.Now - _pressedAt) : 0f;
+
+    /// <summary>A little pour after a tap is showing.</summary>
+    public bool LittlePour { get; private set; }
+
+    /// <summary>What the can's hint shows: the hold on the can, and how far along it is.</summary>
+    public HintStep HintStep()
+    {
+        if (!Object.ActiveInHierarchy) return default;
+        var r = Object.Get<SpriteRenderer>();
+        var at = Transform.Position;
+        if (r is { Enabled: true, Sprite: not null }) at = new Vector3(r.Bounds.Center.X, r.Bounds.Center.Y, at.Z);
+        return Skyport.Game.HintStep.Hold(Object, at, HeldFor / HoldSeconds);
+    }
 
     protected override void OnPointerDown()
     {
         if (!FarmPress.Accept(this, DB)) return;
-        FarmPress.Show(hand, false);
+        if (LittlePour) EndLittlePour();
         StartPouring();
         TakeGrip();
+        _pressedAt = World.Clock.Now;
         if (EpmtyBtn != null && EpmtyBtn.ActiveInHierarchy) CallLater(nameof(Prtcl), HoldSeconds);
     }
 
     protected override void OnPointerUp()
     {
         if (!Gripped) { LetGo(); return; }
+        bool tap = World.Clock.Now - _pressedAt < TapSeconds;
+        _pressedAt = double.NaN;
         CancelCalls();
         FarmPress.Show(hand, true);
         PutBack();
+        if (tap) StartLittlePour();
+    }
+
+    /// <summary>A tap pours a little where the can stands (it stays put) and stops: the can wants to be held.</summary>
+    private void StartLittlePour()
+    {
+        LittlePour = true;
+        StartPouring();
+        CallLater(nameof(EndLittlePour), LittlePourSeconds);
+    }
+
+    private void EndLittlePour()
+    {
+        LittlePour = false;
+        CancelCalls(nameof(EndLittlePour));
+        FarmPress.Show(EpmtyBtn, false);
+        FarmPress.Show(prtclObj, false);
+        if (Object.Get<SpriteRenderer>() is { } r) r.Enabled = true;
     }
 
     private void Prtcl()

@@ -61,8 +61,9 @@ public static class HarvestData
 
         var pieceHand = FarmKit.Hint(s, "PieceHand", PieceAt[0].X, PieceAt[0].Y - 0.1f);
         // once the first piece is taken, a second hand points at the next one waiting
-        var nextPieceHand = FarmKit.Hint(s, "NextPieceHand", PieceAt[1].X, PieceAt[1].Y - 0.1f, active: false);
-        s.Object("PieceHints").With<PieceHints>(p => { p.First = pieceHand; p.Hand = nextPieceHand; p.Pieces = Pieces; });
+        var nextPieceHand = SceneKit.Hand(s, PieceAt[1].X, PieceAt[1].Y - 0.1f, "NextPieceHand", pulse: false, active: false, order: 250);
+        var pieceHints = s.Object("PieceHints").With<PieceHints>(p => { p.First = pieceHand; p.Pieces = Pieces; });
+        s.Object("NextPieceHandGuide").With<HintGuide>(g => { g.Hand = nextPieceHand; g.Next = ((SceneObject)pieceHints).Get<PieceHints>()!.Step; });
         var bg2 = s.Object("Bg2", yard).Sprite("harvest-bg2", -90, "Background").Animator(YardOpens());
         // the change of view: a light veil over everything that clears from the new view (never the
         // old field showing through the new one)
@@ -92,8 +93,9 @@ public static class HarvestData
                 .Pulse(1.03f, 0.6f + 0.07f * i);
         FarmKit.Farmer(s, 6.9f, -3.2f, 0.62f, 12, step1);
         s.Object("CropWatch", step1).With<tracAnimationscript>(t => { t.Strs = strs; t.FrstStp = step1; t.ScndStp = step2; t.bg = bg; });
-        var hint = s.Object("TractorHand", step1).At(TractorAt.X + 0.06f, TractorAt.Y - 0.6f, -0.4f).Sprite("hand", 250, "UI")
-            .TweenAnim(t => { t.Kind = TweenKind.LocalMoveX; t.To = new Vector3(-2.5f, 0, 0); t.Duration = 1.6f; t.Delay = 0.4f; t.Loops = -1; t.Ease = Ease.InOutSine; });
+        // the tractor's hint: the way from the tractor along the whole row still to cut
+        var hint = s.Object("TractorHand", step1).At(Hint.CentreFor(TractorAt.X, TractorAt.Y)).Sprite("hand", 250, "UI");
+        s.Object("TractorHandGuide", step1).With<HintGuide>(g => { g.Hand = hint; g.Next = TractorEngine.RowStep; });
         s.Object("Tractor", step1).At(TractorAt).Sprite("harvest-tractor", 30).Audio("tractor", 0.7f, loop: true)
             .With<TractorDrag>().With<TractorEngine>(e => { e.DB = db; e.Hint = hint; })
             .Animator(FarmKit.Shake("tractor-idle", 0.5f, 0f, 0.02f, loop: true));

@@ -153,28 +153,28 @@ public sealed class lastbgscript : Behaviour
 }
 
 /// <summary>
-/// After the first piece is tapped (which puts the scene's own hand away), a second hand points at the
-/// next piece still waiting, so every tap of the farmyard has a hint; it goes when all three are taken.
+/// After the first piece is tapped (which puts the scene's own hand away), the hint guide's hand
+/// points at the next piece still waiting, so every tap of the farmyard has a hint; it goes when all
+/// three are taken.
 /// </summary>
 public sealed class PieceHints : Behaviour
 {
     /// <summary>The scene's own hand over the first piece.</summary>
     public SceneObject? First;
-    /// <summary>This hint's hand.</summary>
-    public SceneObject? Hand;
     public string[] Pieces = System.Array.Empty<string>();
     private bool _firstShown;
 
     protected override void OnFrame()
     {
-        if (Hand == null || First == null) return;
-        if (First.ActiveInHierarchy) _firstShown = true;
-        SceneObject? next = null;
-        if (_firstShown && !First.ActiveInHierarchy)
-            foreach (var name in Pieces)
-                if (Find(name) is { ActiveInHierarchy: true } p && p.Get<BoxCollider2D>() is { Enabled: true }) { next = p; break; }
-        if (next == null) { if (Hand.ActiveSelf) Hand.SetActive(false); return; }
-        if (!Hand.ActiveSelf) Hand.SetActive(true);
-        Hint.PointAt(Hand, next);
+        if (First != null && First.ActiveInHierarchy) _firstShown = true;
+    }
+
+    /// <summary>The next piece still waiting, once the first one's own hand has gone.</summary>
+    public HintStep Step()
+    {
+        if (First == null || !_firstShown || First.ActiveInHierarchy) return default;
+        foreach (var name in Pieces)
+            if (Find(name) is { ActiveInHierarchy: true } p && p.Get<BoxCollider2D>() is { Enabled: true }) return HintStep.Tap(p);
+        return default;
     }
 }

@@ -40,6 +40,34 @@ public sealed class TractorEngine : Behaviour
 {
     public SceneObject? DB, Hint;
 
+    /// <summary>How far past the last crop still standing the tractor's way goes, so that crop is surely cut.</summary>
+    public const float PastLast = 1.2f;
+
+    /// <summary>
+    /// The hint for the field: the way from the tractor along every crop still standing, to just past the
+    /// last one (at the tractor's own height, where it drives); nothing once the row is cut.
+    /// </summary>
+    public static HintStep RowStep()
+    {
+        var tractor = SceneObject.Find("Tractor");
+        var crops = SceneObject.Find("Crops (1)");
+        if (tractor == null || crops == null || !crops.ActiveInHierarchy || crops.ChildCount == 0) return default;
+        var start = Skyport.Game.Hint.SpotOf(tractor) with { Z = 0 };
+        float grip = start.X - tractor.Transform.Position.X; // the fingertip's place on the tractor, from its pivot
+        float first = float.MaxValue, last = float.MinValue;
+        for (int i = 0; i < crops.ChildCount; i++)
+        {
+            var x = crops.Child(i)!.Transform.Position.X;
+            first = System.MathF.Min(first, x);
+            last = System.MathF.Max(last, x);
+        }
+        var end = new System.Numerics.Vector3(System.Math.Min(last + PastLast, TractorDrag.MaxX) + grip, start.Y, 0);
+        // a crop left behind the tractor: back to it first, then along the row
+        return first < tractor.Transform.Position.X - 0.5f
+            ? HintStep.Along(tractor, start, new System.Numerics.Vector3(first + grip - PastLast, start.Y, 0), end)
+            : HintStep.Along(tractor, start, end);
+    }
+
     protected override void OnPointerDown()
     {
         if (FarmPress.Blocked(DB)) return;

@@ -52,8 +52,8 @@ public static class FlavourData
         });
 
         // the hint: any flavour will do, so a hand visits each button in turn
-        var hand = SceneKit.Hand(s, 0f, ButtonY - 0.9f);
-        s.Object("FlavourHint").With<FlavourHint>(h => h.Hand = hand);
+        var hint = s.Object("FlavourHint").With<FlavourHint>();
+        SceneKit.Guide(s, ((SceneObject)hint).Get<FlavourHint>()!.Step, name: "Hand");
         SceneKit.HomeButton(s);
     }
 

@@ -4,22 +4,22 @@ using Skyport.Game.Scenes;
 namespace Skyport.Game;
 
 /// <summary>
-/// The flavour screen's hint: any flavour will do, so the hand visits the round buttons one after
-/// another (a little over a second at each) until one is pressed, when the choice puts it away.
+/// The flavour screen's hint, for the hint guide: any flavour will do, so the step visits the round
+/// buttons one after another (a little over a second at each) until one is chosen.
 /// </summary>
 public sealed class FlavourHint : Behaviour
 {
-    public SceneObject? Hand;
     /// <summary>Seconds the hand stays at each button.</summary>
     public float Dwell = 1.2f;
     private float _t;
 
-    protected override void OnFrame()
+    protected override void OnFrame() => _t += Time.Delta;
+
+    public HintStep Step()
     {
-        if (Hand == null || !Hand.ActiveInHierarchy) return;
-        _t += Time.Delta;
+        if (World.FindFirst<FlavourChoice>() is { Chosen: true }) return default;
         var flavours = CookieFlavours.Flavours;
         int at = (int)(_t / Dwell) % flavours.Length;
-        Hint.PointAt(Hand, Find(FlavourData.ButtonName(flavours[at])));
+        return HintStep.Tap(Find(FlavourData.ButtonName(flavours[at])));
     }
 }

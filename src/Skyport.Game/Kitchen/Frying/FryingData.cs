@@ -81,21 +81,22 @@ public static class FryingData
         // the hints of the steps: carry the cookie, turn the knob, switch off
         var cookieAt = new Vector3(-5.2f, -1.05f, 0);
         var panTip = PanAt + new Vector3(0, 0.35f, 0);
-        s.Object("Hand").At(KitchenHints.Place(cookieAt)).Sprite("hand", HandOrder, "UI")
-            .TweenAnim(t => { t.Kind = TweenKind.Move; t.To = KitchenHints.Place(panTip); t.Duration = 1.4f; t.Delay = 0.6f; t.Loops = -1; t.Ease = Ease.InOutSine; });
+        // the cookie's way to the pan has a hand of its own, gone once the cookie is in the pan
+        var cookieHand = s.Object("Hand").At(Skyport.Game.Hint.CentreFor(cookieAt with { Z = -0.4f })).Sprite("hand", HandOrder, "UI");
+        s.Object("HandGuide").With<HintGuide>(g => { g.Hand = cookieHand; g.Next = () => FryingHints.CookieWay(cookieAt, panTip); });
         Hint(s, "Hand1", new Vector3(4.2f, -2.35f, 0));
         Hint(s, "Hand2", new Vector3(5.9f, -2.35f, 0));
 
         s.Object("Next").At(7.3f, 2.6f, -0.2f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false)
             .Button(controller, "Next").With<NextWhenShown>();
-        var hand = s.Object("HintHand").Sprite("hand", HandOrder, "UI", alpha: 0f);
-        controller.With<FryingHints>(h => h.Hand = hand);
+        controller.With<FryingHints>();
+        SceneKit.Guide(s, ((SceneObject)controller).Get<FryingHints>()!.Step, order: HandOrder);
         SceneKit.HomeButton(s);
     }
 
     /// <summary>A pulsing hint hand on a control, hidden until its step comes.</summary>
     private static void Hint(SceneBuilder s, string name, Vector3 tip) =>
-        s.Object(name).At(KitchenHints.Place(tip)).Sprite("hand", HandOrder, "UI", alpha: 0f)
+        s.Object(name).At(Skyport.Game.Hint.CentreFor(tip with { Z = -0.4f })).Sprite("hand", HandOrder, "UI", alpha: 0f)
             .TweenAnim(t =>
             {
                 t.Kind = TweenKind.Scale; t.To = new Vector3(0.85f, 0.85f, 1f);

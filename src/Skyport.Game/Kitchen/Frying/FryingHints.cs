@@ -5,7 +5,7 @@ namespace Skyport.Game;
 
 /// <summary>
 /// Looks of the frying scene: the flame under the pan burns while the burner sounds, the knob waits
-/// for the cookie (stars when it lands in the pan), and once the burner is off the hint hand leads to "Next". The scene's own hint
+/// for the cookie (stars when it lands in the pan), and once the burner is off the hint guide leads to "Next". The scene's own hint
 /// hands ("Hand", "Hand1", "Hand2") show the other steps.
 /// </summary>
 public sealed class FryingHints : KitchenHints
@@ -35,12 +35,19 @@ public sealed class FryingHints : KitchenHints
         }
     }
 
-    protected override HintPose? Pick()
+    /// <summary>The way of the cookie from the tray to the pan, while the cookie waits there to be carried.</summary>
+    public static HintStep CookieWay(Vector3 from, Vector3 to)
+    {
+        var cookie = Find("Cookie");
+        return Carryable(cookie) ? HintStep.Along(cookie, from, to) with { To = Find("Pan") } : default;
+    }
+
+    protected override HintStep? Pick()
     {
         // the off switch's own hint ("Hand2") shows until it is pressed; then "Next"
         if (Find("Hand2") != null) return null;
         var next = Find("Next");
-        if (NextShown(next)) return new HintPose(CentreOf(next));
+        if (NextShown(next)) return HintStep.TapAt(next, CentreOf(next));
         return null;
     }
 }

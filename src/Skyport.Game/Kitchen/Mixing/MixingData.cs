@@ -81,8 +81,8 @@ public static class MixingData
         var controller = s.Object("Kitchen").With<MixingScene>(m => m.Spoon = s.Sprites("mix-spoon"));
         s.Object("Next").At(7.3f, 1.0f, -0.2f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false)
             .Button(controller, "Next").With<NextWhenShown>();
-        var hand = s.Object("HintHand").Sprite("hand", HandOrder, "UI", alpha: 0f);
-        controller.With<MixingHints>(h => { h.Hand = hand; h.Bowl = ((SceneObject)bowl).Get<MixingBowl>(); });
+        controller.With<MixingHints>(h => h.Bowl = ((SceneObject)bowl).Get<MixingBowl>());
+        SceneKit.Guide(s, ((SceneObject)controller).Get<MixingHints>()!.Step, order: HandOrder);
         SceneKit.HomeButton(s);
     }
 

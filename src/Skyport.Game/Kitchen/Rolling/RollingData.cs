@@ -61,8 +61,8 @@ public static class RollingData
 
         s.Object("Next").At(7.3f, 2.9f, -0.2f).Sprite("next-button", NextOrder, alpha: 0f).Box(enabled: false)
             .Button(controller, "Next").With<NextWhenShown>();
-        var hand = s.Object("HintHand").Sprite("hand", HandOrder, "UI", alpha: 0f);
-        controller.With<RollingHints>(h => h.Hand = hand);
+        controller.With<RollingHints>();
+        SceneKit.Guide(s, ((SceneObject)controller).Get<RollingHints>()!.Step, order: HandOrder);
         SceneKit.HomeButton(s);
     }
 

@@ -157,8 +157,8 @@ public static class ToppingsData
             .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(0.85f, 0.85f, 1f); t.Duration = 0.4f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
 
         controller.With<ToppingScene>(t => { t.New = atlas; t.Pannels = panels; });
-        var hand = SceneKit.Hand(s, 0f, 0f, active: false);
-        s.Object("Guide").With<ToppingsGuide>(g => { g.Hand = hand; g.HandUi = handUi; g.Sparkle = sparkle; });
+        s.Object("Guide").With<ToppingsGuide>(g => { g.HandUi = handUi; g.Sparkle = sparkle; });
+        SceneKit.Guide(s, s.World.Find("Guide")!.Get<ToppingsGuide>()!.WorldStep, name: "Hand");
         SceneKit.HomeButton(s, name: "MenuHome").With<OneHome>();
     }
 
@@ -204,8 +204,8 @@ public static class ToppingsData
         yield return d.WaitUntil(() => d.World.Find("0") is { } t && t.Transform.LocalScale.X > 0.99f, "the categories to pop in");
         yield return d.Tap("0");
         yield return d.Wait(0.4f);
-        // an icing that shows up on the cookie: white on the pink ones, pink on the others
-        yield return d.Tap(ItemName(0, GameManager.Instance.Flavour == "strawberry" ? 2 : 0));
+        // the icing the hand offers, one that shows up on the cookie
+        yield return DemoKit.TapWhenHinted(d, ItemName(0, ToppingsGuide.IcingFor(GameManager.Instance.Flavour)));
         yield return d.Wait(1.3f);
 
         // pipe: hold and wander round the cookie between the two rings of dots, then into the middle

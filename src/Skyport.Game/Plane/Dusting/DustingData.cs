@@ -84,8 +84,9 @@ public static class DustingData
             .Button(controller, nameof(EightScene.Next))
             .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(0.88f, 0.88f, 1f); t.Duration = 0.45f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
 
-        var hand = s.Object("Hand").At(0, 0, -0.4f).Sprite("hand", HandOrder, "UI", alpha: 0f).With<GuideHand>();
-        controller.With<DustingGuide>(g => { g.Pieces = pieces; g.Hand = ((SceneObject)hand).Get<GuideHand>(); });
+        controller.With<DustingGuide>(g => g.Pieces = pieces);
+        var guide = ((SceneObject)controller).Get<DustingGuide>()!;
+        SceneKit.Guide(s, guide.Step, name: "Hand", order: HandOrder);
         SceneKit.HomeButton(s);
     }
 

@@ -7,15 +7,14 @@ namespace Skyport.Game;
 
 /// <summary>
 /// The dusting scene's guide: it watches the scene and moves the hint hand to exactly the next thing
-/// to do (a piece of litter into the bin, the towel over a spill, the dryer over a wet spot, "Next"),
+/// to do (a piece of litter into the bin, the towel over a spill, the dryer over a wet spot, "Next")
+/// for the scene's hint guide,
 /// and cheers each piece binned and each spot cleaned with a little burst.
 /// </summary>
 public sealed class DustingGuide : Behaviour, IRubStepHandler
 {
     /// <summary>The litter pieces that belong in the bin, in the order the hint offers them.</summary>
     public SceneObject[] Pieces = System.Array.Empty<SceneObject>();
-    /// <summary>The hint hand.</summary>
-    public GuideHand? Hand;
 
     private readonly List<SceneObject> spills = new(), wetSpots = new();
     private readonly HashSet<SceneObject> cheered = new();
@@ -58,46 +57,51 @@ public sealed class DustingGuide : Behaviour, IRubStepHandler
                 if (wetSpots.Contains(spot)) Sfx.PlaySoundsChild(DustingSounds.Dry);
                 Rewards.Playing(0.6f);
             }
-        if (Hand == null) return;
-        var (at, to) = NextHint();
-        if (at is { } a) Hand.Point(a, to); else Hand.Hide();
     }
 
     /// <summary>The fingertip point of the hint and where it carries the thing, or nothing while the scene moves on by itself.</summary>
     public (Vector3? at, Vector3? to) NextHint()
+    {
+        var step = Step();
+        return step.IsNone ? (null, null) : (step.From, step.End);
+    }
+
+    /// <summary>What the current step points at: a piece to the bin, the towel to a spill, the dryer to a wet spot, "Next".</summary>
+    public HintStep Step()
     {
         var bin = Find(DustDrag.BinName);
         var piece = Pieces.FirstOrDefault(p => p != null && p.IsAlive && p.Get<DustDrag>() != null);
         if (piece != null)
         {
             // while a binned piece still hops the bin is busy; the hint waits
-            if (bin == null || bin.Transform.Position.X > 20f) return (null, null);
-            return (Center(piece), Center(bin) + new Vector3(0, 0.2f, 0));
+            if (bin == null || bin.Transform.Position.X > 20f) return default;
+            return HintStep.Along(piece, Center(piece), Center(bin) + new Vector3(0, 0.2f, 0)) with { To = bin };
         }
         var towel = Find(DustDrag.TowelName);
         var spill = spills.FirstOrDefault(s => !Clean(s));
         if (spill != null)
         {
-            if (towel == null || towel.Get<SoapDrag>() == null || !Still(towel)) return (null, null);
-            return (towel.Transform.Position, Center(spill));
+            if (towel == null || towel.Get<SoapDrag>() == null || !Still(towel)) return default;
+            return HintStep.Along(towel, towel.Transform.Position, Center(spill)) with { To = spill };
         }
         var dryer = Find("Dryer");
         var wet = wetSpots.FirstOrDefault(s => !Clean(s));
         if (wet != null)
         {
-            if (dryer == null || dryer.Get<SoapDrag>() == null || !Still(dryer)) return (null, null);
+            if (dryer == null || dryer.Get<SoapDrag>() == null || !Still(dryer)) return default;
             var nozzle = dryer.Child(0)?.Transform.Position ?? dryer.Transform.Position;
             var grip = dryer.Transform.Position;
-            return (grip, Center(wet) - (nozzle - grip));
+            return HintStep.Along(dryer, grip, Center(wet) - (nozzle - grip)) with { To = wet };
         }
         var next = Find(NextControl.Name);
         if (next?.Get<BoxCollider>() is { Enabled: true } && next.Get<SpriteRenderer>() is { Alpha: > 0.5f })
-            return (Center(next) + new Vector3(0.3f, -0.3f, 0), null);
-        return (null, null);
+            return HintStep.TapAt(next, Center(next) + new Vector3(0.3f, -0.3f, 0));
+        return default;
     }
 
-    /// <summary>The tool is not arriving, leaving or flying home.</summary>
-    private static bool Still(SceneObject o) => !o.World.Tweens.Of(o).Exists(t => t.IsActive) && o.Transform.Position.X < 9f;
+    /// <summary>The tool is in sight and not arriving, leaving or flying home.</summary>
+    private static bool Still(SceneObject o) =>
+        !o.World.Tweens.Of(o).Exists(t => t.IsActive) && o.Transform.Position.X < 9f && System.MathF.Abs(o.Transform.Position.Y) < 5f;
 
     private static Vector3 Center(SceneObject o) =>
         o.Get<SpriteRenderer>() is { Sprite: not null } r ? new Vector3(r.Bounds.Center.X, r.Bounds.Center.Y, 0) : o.Transform.Position;

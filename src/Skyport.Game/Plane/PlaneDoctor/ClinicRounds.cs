@@ -10,7 +10,7 @@ namespace Skyport.Game;
 /// scratch polished, every germ sprayed, every stone out of the tyre, the drip hung up and the plaster
 /// on) and, when the plane is all better, shows "Next". Meanwhile it cheers each treatment with a burst
 /// and a sound, hums the polisher while it works, lets the stones that fall away go, answers a touch on
-/// the plaster that cannot be taken yet, and moves the hint hand to exactly the next thing to do.
+/// the plaster that cannot be taken yet, and tells the hint guide exactly the next thing to do.
 /// </summary>
 public sealed class ClinicRounds : Behaviour
 {
@@ -22,7 +22,6 @@ public sealed class ClinicRounds : Behaviour
     public SceneObject? Drip;
     /// <summary>The plaster: a piece the drip makes takeable.</summary>
     public SceneObject? Plaster;
-    public GuideHand? Hand;
     /// <summary>The patient, whose face brightens when it is all better.</summary>
     public SceneObject? Patient;
     public Sprite? HappyFace;
@@ -74,9 +73,6 @@ public sealed class ClinicRounds : Behaviour
         RubSound();
         LockedPlaster();
         if (!finished && AllBetter()) Finish();
-        if (Hand == null) return;
-        var (at, to) = NextHint();
-        if (at is { } a) Hand.Point(a, to); else Hand.Hide();
     }
 
     private void Cheers()
@@ -173,21 +169,28 @@ public sealed class ClinicRounds : Behaviour
     /// <summary>The fingertip point of the hint and where it carries the thing; nothing while the scene moves on by itself.</summary>
     public (Vector3? at, Vector3? to) NextHint()
     {
+        var step = Step();
+        return step.IsNone ? (null, null) : (step.From, step.End);
+    }
+
+    /// <summary>What the current step points at, for the scene's hint guide: a piece to its place, a tool to its next spot, the drip, the plaster, "Next".</summary>
+    public HintStep Step()
+    {
         foreach (var p in Pieces)
             if (!Placed(p) && p.Get<DragItmes>() is { } piece && piece.Outline is { } outline)
-                return (Center(p, piece.Home), Center(outline, outline.Transform.Position));
+                return HintStep.Along(p, Center(p, piece.Home), Center(outline, outline.Transform.Position)) with { To = outline };
         foreach (var tool in AllTools())
         {
             var spot = tool.cavities.FirstOrDefault(c => !Treated(tool, c));
-            if (spot != null) return (Center(tool.Object, tool.Home), spot.Transform.Position);
+            if (spot != null) return HintStep.Along(tool.Object, Center(tool.Object, tool.Home), spot.Transform.Position) with { To = spot };
         }
         if (!DripHung && drip != null && Drip!.ActiveInHierarchy && dripStand != null)
-            return (Center(Drip, drip.Home), Center(dripStand, dripStand.Transform.Position));
+            return HintStep.Along(Drip, Center(Drip, drip.Home), Center(dripStand, dripStand.Transform.Position)) with { To = dripStand };
         if (!Placed(Plaster) && Plaster!.Get<DragItmes>() is { Outline: { } po } plaster && Plaster.Get<Collider2D>() is { Enabled: true })
-            return (Center(Plaster, plaster.Home), Center(po, po.Transform.Position));
+            return HintStep.Along(Plaster, Center(Plaster, plaster.Home), Center(po, po.Transform.Position)) with { To = po };
         if (finished && Find(NextControl.Name) is { } next && next.Get<SpriteRenderer>() is { Alpha: > 0.5f })
-            return (Center(next, next.Transform.Position) + new Vector3(0.3f, -0.3f, 0), null);
-        return (null, null);
+            return HintStep.TapAt(next, Center(next, next.Transform.Position) + new Vector3(0.3f, 0f, 0)); // from below, the arrow left clear
+        return default;
     }
 
     /// <summary>The centre of an object's sprite when it stands at <paramref name="at"/>.</summary>

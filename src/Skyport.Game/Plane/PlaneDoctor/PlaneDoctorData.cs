@@ -123,17 +123,16 @@ public static class PlaneDoctorData
             .Button(doctor, nameof(NinthScene.Next))
             .TweenAnim(t => { t.Kind = TweenKind.Scale; t.To = new Vector3(0.88f, 0.88f, 1f); t.Duration = 0.45f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
 
-        var hand = s.Object("Hand").At(0, 0, -0.4f).Sprite("hand", HandOrder, "UI", alpha: 0f).With<GuideHand>();
         doctor.With<ClinicRounds>(c =>
         {
             c.Pieces = pieces;
             c.Tools = new SceneObject[] { polisher, spray, tweezers };
             c.Drip = drip;
             c.Plaster = plaster;
-            c.Hand = ((SceneObject)hand).Get<GuideHand>();
             c.Patient = patient;
             c.HappyFace = s.Sprite("doctor-plane-happy");
         });
+        SceneKit.Guide(s, ((SceneObject)doctor).Get<ClinicRounds>()!.Step, name: "Hand", order: HandOrder);
         SceneKit.HomeButton(s);
     }
 

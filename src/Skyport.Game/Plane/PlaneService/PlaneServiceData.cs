@@ -95,12 +95,11 @@ public static class PlaneServiceData
         BuildToolbars(s, controller);
 
         // hints: "Hand" at the toolbar (pointing left), "Hand1".."Hand4" over the caps (pointing down)
-        SceneKit.Hand(s, 0, 0, order: HandOrder).At(ToolbarX + 1.02f, FirstToolbar[0].y + 0.06f, -0.6f).Rotate(90f).Alpha(0f);
+        SceneKit.Hand(s, 0, 0, order: HandOrder).At(Hint.CentreFor(ToolbarX + ServiceHints.ButtonTipIn, FirstToolbar[0].y, -0.6f, 90f)).Rotate(90f).Alpha(0f);
         HandDown(s, "Hand1", FuelCap);
         HandDown(s, "Hand2", GasOpenings[0]);
         HandDown(s, "Hand3", GasOpenings[1]);
         HandDown(s, "Hand4", GasOpenings[2]);
-        var hint = SceneKit.Hand(s, 0, 0, name: "Hint", pulse: false, order: HandOrder).Alpha(0f);
 
         s.Object(ServiceBurst.Name).At(0, 0, -0.7f).Particles(p =>
         {
@@ -120,7 +119,8 @@ public static class PlaneServiceData
             c.Plane = new SceneObject?[] { null, plane1, plane2 };
             c.Wiring = s.World.Find("Wiring");
             c.GasPipe = s.World.Find("GasPipe");
-        }).With<ServiceHints>(h => h.Hand = hint);
+        }).With<ServiceHints>();
+        SceneKit.Guide(s, ((SceneObject)controller).Get<ServiceHints>()!.Step, name: "Hint", order: HandOrder);
         SceneKit.HomeButton(s);
     }
 
@@ -267,7 +267,7 @@ public static class PlaneServiceData
     }
 
     private static void HandDown(SceneBuilder s, string name, Vector2 at) =>
-        SceneKit.Hand(s, 0, 0, name: name, order: HandOrder).At(at.X - 0.06f, at.Y + 1.05f, -0.6f).Rotate(180f).Alpha(0f);
+        SceneKit.Hand(s, 0, 0, name: name, order: HandOrder).At(Hint.CentreFor(at.X, at.Y + 0.45f, -0.6f, 180f)).Rotate(180f).Alpha(0f);
 
     // ---- demo ----
 
@@ -368,6 +368,7 @@ public static class PlaneServiceData
             var opening = d.World.Find("Plane" + plane)!.Child(i)!;
             var nozzle = names[i];
             yield return d.WaitUntil(() => d.World.Find(nozzle)?.Get<GasDrag>() != null, $"the nozzle '{nozzle}' to be ready");
+            yield return DemoKit.WaitForHint(d, nozzle);
             yield return d.DragTo(nozzle, ScriptDriver.CenterOf(opening)!.Value, 0.6f);
         }
         yield return d.WaitUntil(() => Offered(d, "FuelBtn"), "the fuel button to be offered");
@@ -377,6 +378,7 @@ public static class PlaneServiceData
     {
         yield return DemoKit.TapWhenHinted(d, "FuelBtn");
         yield return d.WaitUntil(() => Landed(d, "Fuel"), "the fuel nozzle to land");
+        yield return DemoKit.WaitForHint(d, "Fuel");
         yield return d.Drag("Fuel", FuelDrag.Opening, 0.6f);
     }
 

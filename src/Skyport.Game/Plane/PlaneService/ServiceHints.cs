@@ -1,22 +1,19 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
 using Skyport.Engine;
 
 namespace Skyport.Game;
 
 /// <summary>
-/// The plane service's second hint hand ("Hint"), for the moments the scene's own hands ("Hand",
-/// "Hand1" … "Hand4") leave open: the two plane cards before a plane is chosen, the way from a tool
-/// that has arrived to the nearest spot it still has to clean, the buttons of the second toolbar, and
-/// "Next", and the way from the gas or fuel nozzle to the place the scene's own hand marks. It hides
-/// while a finger is down, and while one of the scene's hands shows it only shows that way. It only
-/// watches the scene; nothing it does changes what the tools or buttons do.
+/// What the plane service's step points at, for the hint guide's hand ("Hint"), in the moments the
+/// scene's own hands ("Hand" at the first toolbar, "Hand1" … "Hand4" over the caps) leave open: the two
+/// plane cards before a plane is chosen, the way from a tool that has arrived to the nearest spot it
+/// still has to clean, the buttons of the second toolbar, and "Next", and the way from the gas or fuel
+/// nozzle to the place the scene's own hand marks. It only watches the scene; nothing it does changes
+/// what the tools or buttons do.
 /// </summary>
 public sealed class ServiceHints : Behaviour
 {
-    public SceneObject? Hand;
-
     private static readonly string[] SceneHands = { "Hand", "Hand1", "Hand2", "Hand3", "Hand4" };
     private static readonly string[] SecondToolbar = { "WiringBtn", "SiliconeBtn", "GasBtn", "FuelBtn" };
 
@@ -27,33 +24,41 @@ public sealed class ServiceHints : Behaviour
         ("Towel", -1, typeof(TowelDetection)), ("Dryer", 0, typeof(DryerDetection)), ("Silicone", 0, typeof(SiliconeDetection)),
     };
 
-    private float _t;
-    /// <summary>The hint of this frame points left at a toolbar button, from its right, like the scene's own hand.</summary>
-    private bool _sideways;
+    /// <summary>
+    /// How far right of a toolbar button's middle the fingertip rests when the hand points at it from the
+    /// right (it bobs away to the right from there): well inside the button even while it pulses down to
+    /// three quarters of its size.
+    /// </summary>
+    public const float ButtonTipIn = 0f;
 
-    /// <summary>What the hand shows this frame: a tap at <c>From</c>, or a drag from <c>From</c> to <c>To</c>.</summary>
-    public (Vector3 From, Vector3? To)? Hint { get; private set; }
+    private float _t;
+    private HintStep _step;
+
+    /// <summary>What the current step points at, for the scene's hint guide.</summary>
+    public HintStep Step() => _step;
+
+    /// <summary>What the hand shows this frame: a tap at <c>From</c>, or a drag from <c>From</c> to <c>To</c>; nothing while a finger is down.</summary>
+    public (Vector3 From, Vector3? To)? Hint => Engine.Input.PointerHeld || _step.IsNone ? null : (_step.From, _step.End);
 
     protected override void OnFrame()
     {
         _t += Time.Delta;
-        _sideways = false;
-        Hint = Engine.Input.PointerHeld ? null : SceneHandShowing() ? NozzleWay() : Pick();
-        Show();
+        _step = SceneHandShowing() ? NozzleWay() : Pick();
     }
 
     /// <summary>
     /// While the scene's own hand marks where the gas or the fuel goes, this hand shows the way there
     /// from the nozzle the child has to take.
     /// </summary>
-    private (Vector3, Vector3?)? NozzleWay()
+    private HintStep NozzleWay()
     {
-        SceneObject? nozzle = World.FindFirst<GasDrag>()?.Object ?? World.FindFirst<FuelDrag>()?.Object;
-        if (nozzle == null || !nozzle.ActiveInHierarchy || !InView(nozzle.Transform.Position) || Moving(nozzle)) return null;
+        // the nozzle itself (the gas drag's own "Object" field names an opening, so ask the behaviour)
+        SceneObject? nozzle = (World.FindFirst<GasDrag>() as Behaviour)?.Object ?? (World.FindFirst<FuelDrag>() as Behaviour)?.Object;
+        if (nozzle == null || !nozzle.ActiveInHierarchy || !InView(nozzle.Transform.Position) || Moving(nozzle)) return default;
         foreach (var name in SceneHands)
             if (Find(name) is { ActiveInHierarchy: true } h && h.Get<SpriteRenderer>() is { Alpha: > 0.5f })
-                return (ServiceBurst.CentreOf(nozzle), Skyport.Game.Hint.FingerTip(h));
-        return null;
+                return HintStep.Along(nozzle, ServiceBurst.CentreOf(nozzle), Skyport.Game.Hint.FingerTip(h));
+        return default;
     }
 
     private static bool SceneHandShowing()
@@ -63,18 +68,15 @@ public sealed class ServiceHints : Behaviour
         return false;
     }
 
-    private (Vector3, Vector3?)? Pick()
+    private HintStep Pick()
     {
         if (Find("Blink") != null && Card(Find("Pop1")) is { } c1 && Card(Find("Pop2")) is { } c2)
-            return ((int)(_t / 1.4f) % 2 == 0 ? c1 : c2, null);
+            return (int)(_t / 1.4f) % 2 == 0 ? c1 : c2;
         foreach (var name in SecondToolbar)
         {
             var b = Find(name);
             if (b?.Get<ToolkitButton>() is { Enabled: true } && InView(b.Transform.Position) && !Moving(b.Parent))
-            {
-                _sideways = true;
-                return (ServiceBurst.CentreOf(b) + new Vector3(0.45f, 0f, 0f), null);
-            }
+                return HintStep.TapAt(b, ServiceBurst.CentreOf(b) + new Vector3(ButtonTipIn, 0f, 0f)) with { Left = true };
         }
         foreach (var (tool, surface, patch) in Rubbing)
         {
@@ -83,35 +85,35 @@ public sealed class ServiceHints : Behaviour
             var rub = surface < 0 ? t : t.Child(surface);
             if (rub == null) continue;
             var from = ServiceBurst.CentreOf(t);
-            var spot = Nearest(rub.Transform.Position, patch);
-            if (spot is { } s) return (from, s + (from - rub.Transform.Position));
+            // where the tool's middle goes for its rubbing part to lie on the nearest spot still dirty
+            if (Nearest(rub.Transform.Position, patch) is { } p)
+                return HintStep.Along(t, from, p.Transform.Position + (from - rub.Transform.Position)) with { To = p };
         }
         if (Find("Wiring") is { ActiveInHierarchy: true } && Find("Plug") is { } plug && !Moving(plug))
         {
-            var spot = Nearest(plug.Transform.Position, typeof(FlareDetection));
-            if (spot is { } s) return (plug.Transform.Position, s);
+            if (Nearest(plug.Transform.Position, typeof(FlareDetection)) is { } p)
+                return HintStep.Along(plug, plug.Transform.Position, p.Transform.Position) with { To = p };
         }
         var next = Find(NextControl.Name);
         if (next != null && next.Get<BoxCollider>() is { Enabled: true } && next.Get<SpriteRenderer>() is { Alpha: > 0.99f })
-            return (ServiceBurst.CentreOf(next), null);
-        return null;
+            return HintStep.TapAt(next, ServiceBurst.CentreOf(next));
+        return default;
     }
 
     /// <summary>A plane card that has popped in: the hand touches its lower edge, leaving the picture free.</summary>
-    private static Vector3? Card(SceneObject? card) =>
+    private static HintStep? Card(SceneObject? card) =>
         card != null && card.Transform.LocalScale.X > 0.95f && card.Get<BoxCollider>() is { Enabled: true }
-            ? ServiceBurst.CentreOf(card) - new Vector3(0f, 0.55f, 0f) : null;
+            ? HintStep.TapAt(card, ServiceBurst.CentreOf(card) - new Vector3(0f, 0.55f, 0f)) : null;
 
-    private Vector3? Nearest(Vector3 from, Type patch)
+    private SceneObject? Nearest(Vector3 from, Type patch)
     {
-        Vector3? best = null;
+        SceneObject? best = null;
         float bestD = float.MaxValue;
         foreach (var p in World.FindAll<PatchDetection>())
         {
             if (p.GetType() != patch || p.Cleaned || !p.Object.ActiveInHierarchy) continue;
-            var at = p.Object.Transform.Position;
-            float d = Vector3.DistanceSquared(at, from);
-            if (d < bestD) { bestD = d; best = at; }
+            float d = Vector3.DistanceSquared(p.Object.Transform.Position, from);
+            if (d < bestD) { bestD = d; best = p.Object; }
         }
         return best;
     }
@@ -124,37 +126,6 @@ public sealed class ServiceHints : Behaviour
         foreach (var t in World.Tweens.Of(o)) if (t.IsActive && !t.Paused) return true;
         return false;
     }
-
-    private void Show()
-    {
-        var r = Hand?.Get<SpriteRenderer>();
-        if (Hand == null || r == null) return;
-        if (Hint is not { } hint) { r.Alpha = 0f; return; }
-        // the fingertip is 0.6 above the picture's centre (0.6 left of it when turned to point left)
-        var tip = _sideways ? new Vector3(-0.6f, -0.06f, 0f) : new Vector3(-0.06f, 0.6f, 0f);
-        Hand.Transform.LocalEulerAngles = new Vector3(0, 0, _sideways ? 90f : 0f);
-        if (hint.To is not { } to)
-        {
-            float bob = 0.18f * (0.5f + 0.5f * MathF.Sin(_t * 7f));
-            var away = _sideways ? new Vector3(bob, 0, 0) : new Vector3(0, bob, 0);
-            Place(hint.From - tip - away);
-            r.Alpha = 1f;
-            return;
-        }
-        float u = _t % 2.2f / 2.2f;
-        float k = u < 0.2f ? 0f : u > 0.8f ? 1f : Smooth((u - 0.2f) / 0.6f);
-        Place(Vector3.Lerp(hint.From, to, k) - tip);
-        r.Alpha = u > 0.9f ? (1f - u) * 10f : 1f;
-    }
-
-    /// <summary>Keeps the whole hand in the view and above the bottom strip.</summary>
-    private void Place(Vector3 p)
-    {
-        var z = Hand!.Transform.Position.Z;
-        Hand.Transform.Position = new Vector3(Math.Clamp(p.X, -8.2f, 8.2f), Math.Clamp(p.Y, -3.4f, 4.3f), z);
-    }
-
-    private static float Smooth(float x) => x * x * (3f - 2f * x);
 }
 
 /// <summary>

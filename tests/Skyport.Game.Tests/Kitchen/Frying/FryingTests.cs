@@ -267,7 +267,7 @@ public class FryingTests
         Assert.Equal(CentreOf(h, "Next"), hints.Hint!.Value.From);
         Assert.Equal(1f, Alpha(h, "HintHand"));
         // each hand's fingertip is on its control and the hands stay clear of the banner strip
-        foreach (var y in new[] { KitchenHints.Place(new Vector3(4.2f, -2.35f, 0)).Y, h.Find("HintHand").Transform.Position.Y })
+        foreach (var y in new[] { Hint.CentreFor(new Vector3(4.2f, -2.35f, 0)).Y, h.Find("HintHand").Transform.Position.Y })
             Assert.True(y - 0.7f > -4.1f);
     }
 }

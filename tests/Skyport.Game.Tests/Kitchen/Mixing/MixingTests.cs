@@ -298,9 +298,9 @@ public class MixingTests
         h.Run(0.5f);
         var hints = h.Find("Kitchen").Get<MixingHints>()!;
         Assert.NotNull(hints.Hint);
-        Assert.Equal(HintMotion.Carry, hints.Hint!.Value.Motion);
+        Assert.Equal(HintKind.Way, hints.Hint!.Value.Kind);
         Assert.True(Vector3.Distance(h.Find("Flour").Transform.Position with { Z = 0 }, hints.Hint.Value.From) < 0.01f);
-        Assert.True(Bowl(h).OverBowl(hints.Hint.Value.To!.Value));
+        Assert.True(Bowl(h).OverBowl(hints.Hint.Value.End!.Value));
         h.Find("FlourPour").Send("DOne");
         h.Run(0.6f);
         Assert.True(Vector3.Distance(h.Find("jug").Transform.Position with { Z = 0 }, hints.Hint!.Value.From) < 0.01f);

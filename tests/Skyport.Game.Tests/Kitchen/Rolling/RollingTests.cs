@@ -242,27 +242,30 @@ public class RollingTests
     {
         var h = Start();
         var hints = h.Find("Kitchen").Get<RollingHints>()!;
-        void Expect(HintMotion motion, string at)
+        void Expect(HintKind motion, string at, bool roll = false)
         {
             h.Step(2);
-            Assert.True(hints.Hint is { } hint && hint.Motion == motion, $"expected a {motion} hint at {at}, got {hints.Hint}");
+            Assert.True(hints.Hint is { } hint && hint.Kind == motion, $"expected a {motion} hint at {at}, got {hints.Hint}");
+            // a roll goes up and down the sheet and ends where it began; a carry ends elsewhere
+            if (motion == HintKind.Way)
+                Assert.Equal(roll, Vector3.Distance(hints.Hint!.Value.From, hints.Hint.Value.End!.Value) < 0.01f);
             var hand = h.Find("HintHand").Transform.Position;
             Assert.InRange(hand.X, -8.9f, 8.9f);
             Assert.InRange(hand.Y - 0.7f, -4.1f, 5f);
         }
-        Expect(HintMotion.Carry, "the dough");
-        Assert.True(Vector3.Distance(CentreOf(h, "0"), hints.Hint!.Value.To!.Value) < 0.01f);
+        Expect(HintKind.Way, "the dough");
+        Assert.True(Vector3.Distance(CentreOf(h, "0"), hints.Hint!.Value.End!.Value) < 0.01f);
         h.Drag("MIXTURE", "0");
         h.Run(1.1f);
-        Expect(HintMotion.UpDown, "the pin");
+        Expect(HintKind.Way, "the pin", roll: true);
         Rolled(h);
-        Expect(HintMotion.Tap, "the cutter");
+        Expect(HintKind.Tap, "the cutter");
         h.Tap("Shape");
         h.Run(2.3f);
-        Expect(HintMotion.Carry, "the shapes");
-        Assert.True(Vector3.Distance(CentreOf(h, "tray"), hints.Hint!.Value.To!.Value) < 0.01f);
+        Expect(HintKind.Way, "the shapes");
+        Assert.True(Vector3.Distance(CentreOf(h, "tray"), hints.Hint!.Value.End!.Value) < 0.01f);
         h.Drag("After", "tray");
-        Expect(HintMotion.Tap, "Next");
+        Expect(HintKind.Tap, "Next");
         Assert.True(Vector3.Distance(CentreOf(h, "Next"), hints.Hint!.Value.From) < 0.2f);
     }
 }

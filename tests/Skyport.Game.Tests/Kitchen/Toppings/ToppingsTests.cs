@@ -497,8 +497,9 @@ public class ToppingsHintTests
         ChoosePlate(h);
         PointsAt(h, Ui(h, "0"), "the icing category");
         h.Tap("0");
-        PointsAt(h, Ui(h, ToppingsData.ItemName(0, 0)), "the first icing");
-        h.Tap(ToppingsData.ItemName(0, 0));
+        int icing = ToppingsGuide.IcingFor(h.Game.Flavour);
+        PointsAt(h, Ui(h, ToppingsData.ItemName(0, icing)), "the icing that shows on the cookie");
+        h.Tap(ToppingsData.ItemName(0, icing));
         h.Run(1.2f);
         PointsAt(h, Dot(0), "the first icing dot");
         Pipe(h, 0, 1, 2);
@@ -524,5 +525,59 @@ public class ToppingsHintTests
         PointsAt(h, h.Find("Cookie").Transform.Position + new Vector3(0.5f, -0.4f, 0), "the cookie, for the next bite");
         h.Run(10f);
         PointsAt(h, h.Find("Home").Transform.Position, "\"Home\", the end of the kitchen");
+    }
+
+    /// <summary>The icing the hand offers stands out on the cookie chosen: one colour channel at least a quarter apart from its crumb; pink where it shows.</summary>
+    [Theory]
+    [InlineData("strawberry", false)]
+    [InlineData("chocolate", true)]
+    [InlineData("vanilla", true)]
+    [InlineData("lemon", true)]
+    [InlineData("mint", true)]
+    public void The_icing_offered_stands_out_on_the_flavour_chosen(string flavour, bool pink)
+    {
+        var icing = ToppingsGuide.IcingFor(flavour);
+        Color a = ToppingsGuide.IcingColours[icing], b = CookieFlavours.CrumbColor(flavour);
+        float apart = MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
+        Assert.True(apart >= 0.25f, $"{ToppingsData.Icings[icing]} on a {flavour} cookie: at most {apart:0.00} apart");
+        Assert.Equal(pink, icing == 0);
+
+        var h = new GameHarness(4);
+        h.Game.Flavour = flavour;
+        h.Load(BuildIndex.Toppings);
+        h.Step();
+        ChoosePlate(h);
+        h.Tap("0");
+        PointsAt(h, Ui(h, ToppingsData.ItemName(0, icing)), $"the {ToppingsData.Icings[icing]} icing");
+    }
+
+    /// <summary>Piping that stalls gets the hand on the nearest dot still wanted, shown while the finger stays down; piping on, it goes.</summary>
+    [Fact]
+    public void When_piping_stalls_the_hand_shows_the_nearest_dot_still_to_ice()
+    {
+        var h = Start();
+        ChoosePlate(h);
+        Choose(h, 0, ToppingsGuide.IcingFor(h.Game.Flavour));
+        h.Run(1.2f);
+        var hand = h.Find("Hand");
+        bool Shows() => hand.ActiveInHierarchy && hand.Get<SpriteRenderer>()!.Alpha > 0.5f;
+        // pipe the first dots and keep the finger down in the middle of the dish, away from the rest
+        h.PressAt(Dot(0));
+        foreach (int d in new[] { 0, 1, 2 }) h.MoveTo(Dot(d), 3);
+        var rest = new Vector3(ToppingsData.Dish.X + 0.05f, ToppingsData.Dish.Y - 2.4f, 0);
+        h.MoveTo(rest, 3);
+        Assert.False(Shows(), "while dots light up the hand keeps out of the way");
+        h.MoveTo(rest, (int)(ToppingsGuide.StallSeconds * 60) + 10);
+        Assert.True(Shows(), "piping stalled: the hand shows where icing is still wanted");
+        var tip = Hint.FingerTip(hand);
+        var nozzle = h.Find("Pipe (1)").Transform.Position;
+        var nearest = Enumerable.Range(3, ToppingsData.Dots.Length - 3).Where(i => h.World.Find($"Target ({i})") != null)
+            .OrderBy(i => Vector2.Distance(ToppingsData.Dots[i], new Vector2(nozzle.X, nozzle.Y))).First();
+        Assert.True(Vector2.Distance(new Vector2(tip.X, tip.Y), ToppingsData.Dots[nearest]) < 0.35f, $"the hand shows dot {nearest}, the nearest still wanted, not {tip}");
+        // piping there lights it, and the hand steps back out of the way
+        h.MoveTo(Dot(nearest), 6);
+        h.Step(2);
+        Assert.False(Shows());
+        h.Release();
     }
 }

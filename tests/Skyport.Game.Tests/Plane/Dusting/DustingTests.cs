@@ -247,7 +247,8 @@ public class DustingTests
         h.Load(Scene);
         var guide = h.Find("Controller").Get<DustingGuide>()!;
         var hand = h.Find("Hand");
-        var handBehaviour = hand.Get<GuideHand>()!;
+        var handGuide = HintGuide.Of(hand)!;
+        var next = h.Find(NextControl.Name);
         string? lastStep = null;
         var seen = new System.Collections.Generic.List<string>();
         var runner = new ScriptRunner(h.Driver, DustingData.Demo(h.Driver));
@@ -272,7 +273,7 @@ public class DustingTests
         }
         Assert.Equal(new[] { "litter", "towel", "dryer", "next" }, seen);
         Assert.Equal(BuildIndex.PlaneDoctor, h.SceneIndex);
-        Assert.NotNull(handBehaviour.PointingAt); // it was showing "Next" when the scene left
+        Assert.True(ReferenceEquals(next, handGuide.Showing.At)); // it was showing "Next" when the scene left
     }
 
     [Fact]

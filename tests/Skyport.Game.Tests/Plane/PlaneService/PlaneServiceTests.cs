@@ -222,8 +222,12 @@ public class PlaneServiceTests
         Assert.Equal(0f, Alpha(h, "Hand"));
         Assert.NotNull(hints.Hint);
         Assert.Null(hints.Hint!.Value.To);
-        var edge = ServiceBurst.CentreOf(wiring) + new Vector3(0.45f, 0, 0); // its right edge, from the right
-        Assert.True(Vector3.Distance(edge, hints.Hint.Value.From) < 0.01f);
+        // from the right, the fingertip well inside the button, even while it pulses down to three quarters
+        const float half = 0.84f * 1.12f * 0.75f / 2f; // the box of a second-toolbar button at its smallest
+        Assert.InRange(hints.Hint.Value.From.X - ServiceBurst.CentreOf(wiring).X, -0.01f, half - 0.15f);
+        Assert.True(hints.Hint.Value.From.X - ServiceBurst.CentreOf(wiring).X + Hint.Bob < half, "bobbing away to the right it stays on the button");
+        Assert.Equal(ServiceBurst.CentreOf(wiring).Y, hints.Hint.Value.From.Y, 3);
+        Assert.True(Vector3.Distance(Hint.FingerTip(h.Find("Hint")) with { Z = 0 }, hints.Hint.Value.From with { Z = 0 }) < 0.3f, "the guide's hand points there");
         Assert.Equal(1f, Alpha(h, "Hint"));
         AssertInView(h, "Hint");
 

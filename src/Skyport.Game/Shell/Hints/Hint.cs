@@ -3,10 +3,6 @@ using Skyport.Engine;
 
 namespace Skyport.Game;
 
-// The hint hand: where it points, one step of a hint, and the guide that keeps the hand on the scene's
-// next thing to do. The other rules every mini-game repeats sit beside this file, one to a file
-// (Station, StepCount, NextControl, Leave, Rewards, Nudge and NotYet).
-
 /// <summary>
 /// The hint hand: points at exactly the next thing to do, drawn above it, always whole inside the view.
 /// The hand sprite points up with its fingertip <see cref="Tip"/> from its centre; where that would put
@@ -22,8 +18,28 @@ public static class Hint
     public const float HalfSize = 0.7f, Bob = 0.22f;
     /// <summary>The label of the hint's own bobbing tween.</summary>
     public const string TweenLabel = "hint";
+    /// <summary>
+    /// A hand pointing up keeps its bottom this far above the bottom of the view; for a spot lower than
+    /// that it hangs from above instead, so its fingertip still lands on the spot rather than being pushed up short of it.
+    /// </summary>
+    public const float LowMargin = 0.9f;
     /// <summary>The sorting order a hint hand gets at least, above the scene's things.</summary>
     public const int Order = 80;
+
+    /// <summary>
+    /// Where a hand of scale 1 turned by <paramref name="degrees"/> (0: pointing up, 90: pointing left,
+    /// 180: hanging down) has its centre when its fingertip is on <paramref name="tip"/>. Scene data that
+    /// builds a hand of its own places it with this, so the fingertip rule is written once.
+    /// </summary>
+    public static Vector3 CentreFor(Vector3 tip, float degrees = 0f)
+    {
+        float a = degrees * System.MathF.PI / 180f, c = System.MathF.Cos(a), s = System.MathF.Sin(a);
+        var turned = new Vector2(Tip.X * c - Tip.Y * s, Tip.X * s + Tip.Y * c);
+        return new Vector3(tip.X - turned.X, tip.Y - turned.Y, tip.Z);
+    }
+
+    /// <summary><see cref="CentreFor(Vector3, float)"/> for a fingertip at (x, y), the hand at depth z.</summary>
+    public static Vector3 CentreFor(float x, float y, float z = -0.4f, float degrees = 0f) => CentreFor(new Vector3(x, y, z), degrees);
 
     /// <summary>Points the hand's fingertip at the middle of <paramref name="target"/>'s picture (plus <paramref name="offset"/>) and draws it above that picture.</summary>
     public static void PointAt(SceneObject? hand, SceneObject? target, Vector2 offset = default)
@@ -67,12 +83,50 @@ public static class Hint
     {
         var cam = Camera.Main?.Transform.Position ?? Vector3.Zero;
         float reach = (Tip.Y + HalfSize + Bob) * scale;
-        bool down = preferDown ? spot.Y + reach <= cam.Y + ViewHalfHeight : spot.Y - reach < cam.Y - ViewHalfHeight;
+        bool down = preferDown ? spot.Y + reach <= cam.Y + ViewHalfHeight : spot.Y - reach < cam.Y - ViewHalfHeight + LowMargin;
+        return (Place(spot, scale, down), down);
+    }
+
+    /// <summary>Where the centre of a hand pointing up (or hanging down) goes for its fingertip to be on the spot, the hand kept whole inside the view.</summary>
+    public static Vector3 Place(Vector3 spot, float scale, bool down)
+    {
         var tip = down ? new Vector2(-Tip.X, -Tip.Y) * scale : Tip * scale;
+        return Clamp(new Vector3(spot.X - tip.X, spot.Y - tip.Y, spot.Z), scale);
+    }
+
+    /// <summary>A hand centre (or any picture of half size <see cref="HalfSize"/> times <paramref name="scale"/>) moved to lie whole inside the view, with room to bob.</summary>
+    public static Vector3 Clamp(Vector3 centre, float scale)
+    {
+        var cam = Camera.Main?.Transform.Position ?? Vector3.Zero;
         float half = HalfSize * scale;
-        float x = System.Math.Clamp(spot.X - tip.X, cam.X - ViewHalfWidth + half, cam.X + ViewHalfWidth - half);
-        float y = System.Math.Clamp(spot.Y - tip.Y, cam.Y - ViewHalfHeight + half + Bob * scale, cam.Y + ViewHalfHeight - half - Bob * scale);
-        return (new Vector3(x, y, spot.Z), down);
+        float x = System.Math.Clamp(centre.X, cam.X - ViewHalfWidth + half, cam.X + ViewHalfWidth - half);
+        float y = System.Math.Clamp(centre.Y, cam.Y - ViewHalfHeight + half + Bob * scale, cam.Y + ViewHalfHeight - half - Bob * scale);
+        return new Vector3(x, y, centre.Z);
+    }
+
+    /// <summary>Stops the hand's bobbing (a hand drawn frame by frame moves itself).</summary>
+    public static void StopBob(SceneObject hand)
+    {
+        foreach (var t in hand.World.Tweens.Of(hand))
+            if (t.Label == TweenLabel) t.Kill();
+    }
+
+    /// <summary>
+    /// Whether a hand other than <paramref name="except"/> shows in the world with its fingertip on
+    /// <paramref name="target"/> (its collider or picture): one hand is enough for one target.
+    /// </summary>
+    public static bool AnotherHandOn(SceneObject target, SceneObject? except)
+    {
+        Bounds? box = target.Get<Collider>() is { } c ? c.Bounds : target.Get<SpriteRenderer>() is { Sprite: not null } sr ? sr.Bounds : null;
+        if (box is not { } b) return false;
+        foreach (var o in target.World.Objects)
+        {
+            if (ReferenceEquals(o, except) || !o.ActiveInHierarchy) continue;
+            if (o.Get<SpriteRenderer>() is not { Enabled: true, Sprite.Name: "hand" } r || r.Alpha < 0.5f) continue;
+            var tip = FingerTip(o);
+            if (tip.X >= b.Min.X && tip.X <= b.Max.X && tip.Y >= b.Min.Y && tip.Y <= b.Max.Y) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -86,16 +140,12 @@ public static class Hint
         var b = SpotOf(to);
         // the lower spot decides whether the hand points up or hangs down, the same way at both ends
         PointAt(hand, a.Y <= b.Y ? a : b);
-        var rest = hand.Transform.Position - (a.Y <= b.Y ? a : b);
-        PointAt(hand, a);
-        foreach (var t in hand.World.Tweens.Of(hand))
-            if (t.Label == TweenLabel) t.Kill();
-        var cam = Camera.Main.Transform.Position;
-        float half = HalfSize * System.MathF.Abs(hand.Transform.LocalScale.Y);
-        Vector3 Clamp(Vector3 p) => new(System.Math.Clamp(p.X, cam.X - ViewHalfWidth + half, cam.X + ViewHalfWidth - half),
-            System.Math.Clamp(p.Y, cam.Y - ViewHalfHeight + half, cam.Y + ViewHalfHeight - half), hand.Transform.Position.Z);
-        hand.Transform.Position = Clamp(a + rest);
-        hand.Transform.MoveTo(Clamp(b + rest), 1.4f).Eased(Ease.InOutSine).Looped(-1, LoopType.Restart).Label = TweenLabel;
+        StopBob(hand);
+        bool down = System.MathF.Abs(hand.Transform.LocalEulerAngles.Z - 180f) < 1f;
+        float k = System.MathF.Abs(hand.Transform.LocalScale.Y);
+        float z = hand.Transform.Position.Z;
+        hand.Transform.Position = Place(a, k, down) with { Z = z };
+        hand.Transform.MoveTo(Place(b, k, down) with { Z = z }, 1.4f).Eased(Ease.InOutSine).Looped(-1, LoopType.Restart).Label = TweenLabel;
         Above(hand, from);
         Above(hand, to);
     }
@@ -107,6 +157,19 @@ public static class Hint
         foreach (var t in hand.World.Tweens.Of(hand))
             if (t.Label == TweenLabel) t.Kill();
         hand.SetActive(false);
+    }
+
+    /// <summary>How far inside a target's outline a fingertip must rest (or a quarter of a small target's size).</summary>
+    public const float Inside = 0.15f;
+
+    /// <summary>
+    /// The point lies well inside the outline, <see cref="Inside"/> from every edge (a quarter of the size
+    /// for a small thing): a press exactly there lands on the thing, not beside it.
+    /// </summary>
+    public static bool WellInside(Bounds b, Vector3 p)
+    {
+        float m = System.MathF.Min(Inside, 0.25f * System.MathF.Min(b.Max.X - b.Min.X, b.Max.Y - b.Min.Y));
+        return p.X >= b.Min.X + m && p.X <= b.Max.X - m && p.Y >= b.Min.Y + m && p.Y <= b.Max.Y - m;
     }
 
     /// <summary>Where the hand's fingertip is now, in the world.</summary>
@@ -143,64 +206,5 @@ public static class Hint
         var r = target.Get<SpriteRenderer>();
         if (r?.Sprite != null) { var b = r.Bounds; return new Vector3((b.Min.X + b.Max.X) / 2, (b.Min.Y + b.Max.Y) / 2, target.Transform.Position.Z); }
         return target.Transform.Position;
-    }
-}
-
-/// <summary>
-/// One hint: a tap on <see cref="At"/> (the fingertip on the middle of its picture, moved by
-/// <see cref="Offset"/>), or, with <see cref="To"/>, the way from <see cref="At"/> to <see cref="To"/>
-/// (a drag). The default step shows nothing.
-/// </summary>
-public readonly record struct HintStep(SceneObject? At, SceneObject? To = null, Vector2 Offset = default)
-{
-    public static HintStep Tap(SceneObject? at, Vector2 offset = default) => new(at, null, offset);
-    public static HintStep Way(SceneObject? from, SceneObject? to) => from == null || to == null ? default : new(from, to);
-    public bool IsNone => At == null;
-}
-
-/// <summary>
-/// Keeps a hint hand on the scene's next thing to do. Each frame it asks the scene (<see cref="Next"/>)
-/// what that is, and moves the hand when the answer changes: a tap is pointed at, a drag is shown from
-/// the thing to its place, and while the child carries the thing the hand points where it goes. A scene
-/// only has to say, step by step, what the child should do now.
-/// </summary>
-public sealed class HintGuide : Behaviour
-{
-    public SceneObject? Hand;
-    public System.Func<HintStep>? Next;
-    /// <summary>How far a thing may move before the hand follows it.</summary>
-    public float Follow = 0.35f;
-
-    private HintStep _showing;
-    private bool _carrying, _started;
-    private Vector3 _spot;
-
-    /// <summary>What the hand shows now.</summary>
-    public HintStep Showing => _showing;
-
-    /// <summary>Shows the current step again from its start (the next frame).</summary>
-    public void Refresh() => _started = false;
-
-    /// <summary>The guide that moves this hand, if any.</summary>
-    public static HintGuide? Of(SceneObject hand)
-    {
-        foreach (var o in hand.World.Objects)
-            if (o.Get<HintGuide>() is { } g && ReferenceEquals(g.Hand, hand)) return g;
-        return null;
-    }
-
-    protected override void OnFrame()
-    {
-        var step = Next?.Invoke() ?? default;
-        if (step.At != null && !step.At.ActiveInHierarchy) step = default;
-        bool carrying = step.To != null && ReferenceEquals(Object.World.Held, step.At) && Engine.Input.PointerHeld;
-        var spot = step.At == null ? default : carrying ? Hint.SpotOf(step.To!) : Hint.SpotOf(step.At) + new Vector3(step.Offset, 0);
-        if (_started && step == _showing && carrying == _carrying && Vector3.Distance(spot, _spot) < Follow) return;
-        _started = true;
-        _showing = step; _carrying = carrying; _spot = spot;
-        if (step.At == null) Hint.Hide(Hand);
-        else if (carrying) Hint.PointAt(Hand, step.To, default);
-        else if (step.To != null) Hint.ShowWay(Hand, step.At, step.To);
-        else Hint.PointAt(Hand, step.At, step.Offset);
     }
 }
