@@ -43,6 +43,8 @@ public static partial class Bench
         else return 2; // the program checked the name before opening anything
 
         var live = o with { Dt = null, Frames = null, Demo = true, Mute = true, Screenshot = null };
+        using var warmup = CodeWarmup.ForLaunch(); // as the game does: see WindowHost.Run
+        warmup.Begin();
         if (!WindowHost.OpenWindow(live, stderr)) return 1;
         Raylib.SetTargetFPS(0); // the work of each frame is timed, not the wait for the next one
         try
@@ -54,7 +56,8 @@ public static partial class Bench
             using var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, RasterCache.ForAssets(assets));
             int from = targets[0] == BuildIndex.MainMenu ? BuildIndex.Intro : BuildIndex.MainMenu;
             session.Start(from);
-            var prefetch = new ScenePrefetch(session.World, renderer.Textures);
+            warmup.QueueScene(session.World);
+            var prefetch = new ScenePrefetch(session.World, renderer.Textures, warmup: warmup);
             renderer.PrepareFont();
             int warmed = WarmCache(session.World, renderer.Textures, targets);
             if (warmed > 0) stderr.WriteLine($"bench-scene: the raster cache lacked {warmed} sprites; they are rasterized now, before timing");

@@ -20,7 +20,8 @@ namespace Skyport.Desktop;
 /// <item>the textures are uploaded on the drawing thread a few at a time, inside a small time budget per frame;</item>
 /// <item>a scene asked for before its pictures are ready waits a few frames (the scene on screen goes on)
 /// instead of stalling one frame;</item>
-/// <item>textures no scene near the current one uses are let go of, so memory does not pile up.</item>
+/// <item>textures no scene near the current one uses are let go of, so memory does not pile up;</item>
+/// <item>given a <see cref="CodeWarmup"/>, the code of each previewed scene is compiled on its worker.</item>
 /// </list>
 /// </summary>
 public sealed class ScenePrefetch
@@ -45,8 +46,11 @@ public sealed class ScenePrefetch
     private int _requested = -1;
     private int _pumps;
 
-    public ScenePrefetch(World world, SpriteTextures textures, Func<int, IEnumerable<int>>? near = null)
+    private readonly CodeWarmup? _warmup;
+
+    public ScenePrefetch(World world, SpriteTextures textures, Func<int, IEnumerable<int>>? near = null, CodeWarmup? warmup = null)
     {
+        _warmup = warmup;
         _world = world;
         _tex = textures;
         _near = near ?? NearScenes;
@@ -184,9 +188,12 @@ public sealed class ScenePrefetch
     private void Preview(int index)
     {
         var e = _world.Services.Build.ByIndex(index);
+        var types = _warmup == null ? null : new HashSet<Type>();
         string[] names = e == null ? Array.Empty<string>()
-            : ScenePreview.SpritesOf(e, _world.Sprites).Where(s => !s.IsMissing && SizedSpriteSource.IsSafeName(s.Name)).Select(s => s.Name).Concat(HostSprites).Distinct().ToArray();
+            : ScenePreview.SpritesOf(e, _world.Sprites, types).Where(s => !s.IsMissing && SizedSpriteSource.IsSafeName(s.Name)).Select(s => s.Name).Concat(HostSprites).Distinct().ToArray();
         _names[index] = names;
+        // the scene's behaviours, its data and the data's lambdas and scripts are compiled before it is entered
+        if (_warmup != null && e != null) { _warmup.Queue(types!); _warmup.Queue(CodeWarmup.OwnerOf(e.Build)); }
         if (index == _requested || _world.Scenes.CurrentIndex >= 0 && _near(_world.Scenes.CurrentIndex).Contains(index)) _keep.UnionWith(names);
     }
 

@@ -134,6 +134,8 @@ public static class WindowHost
     {
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return 1; }
         RaylibHooks.Install(o.Verbose, err);
+        // the frame loop's code is compiled on a worker while the window opens; each scene's as it is looked at ahead
+        using var warmup = CodeWarmup.ForLaunch();
         Action<string> note = line => { lock (err) err.WriteLine(GameSession.OwnPrefix + line); };
         Speakers? speakers = o.Mute ? null : Speakers.Open(note, quiet: !o.Verbose);
         IAudioDevice audio = speakers != null ? speakers : new SilentAudio();
@@ -142,7 +144,8 @@ public static class WindowHost
         var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, RasterCache.ForAssets(assets));
         var icon = WindowIcon.Start(assets, renderer.Textures.Disk);
         // the game and its first scene are built, and their sprites start rasterizing, on a worker while the window opens
-        var prepared = StartOffThread(o, startIndex, input, audio, renderer, stdout, err);
+        var prepared = StartOffThread(o, startIndex, input, audio, renderer, warmup, stdout, err);
+        warmup.Begin();
         if (!OpenWindow(o, err))
         {
             try { prepared.Wait(); } catch (AggregateException) { /* the window could not open: that is the one line said */ }
@@ -151,7 +154,7 @@ public static class WindowHost
             return 1;
         }
         var session = prepared.GetAwaiter().GetResult();
-        var prefetch = new ScenePrefetch(session.World, renderer.Textures);
+        var prefetch = new ScenePrefetch(session.World, renderer.Textures, warmup: warmup);
         try
         {
             bool shot = false, shotFailed = false;
@@ -214,7 +217,7 @@ public static class WindowHost
     /// reading that scene's sprites. The world is handed over when the window is up (it runs on the
     /// drawing thread from then on; each step makes it current there).
     /// </summary>
-    private static System.Threading.Tasks.Task<GameSession> StartOffThread(LaunchOptions o, int startIndex, WindowInput input, IAudioDevice audio, Renderer renderer, TextWriter stdout, TextWriter err)
+    private static System.Threading.Tasks.Task<GameSession> StartOffThread(LaunchOptions o, int startIndex, WindowInput input, IAudioDevice audio, Renderer renderer, CodeWarmup warmup, TextWriter stdout, TextWriter err)
     {
         // with nothing rasterized yet, the rasterizer's own start-up runs beside the game's
         if (renderer.Textures.Disk.LooksEmpty) System.Threading.Tasks.Task.Run(SvgRaster.WarmUp);
@@ -222,6 +225,8 @@ public static class WindowHost
         {
             var session = new GameSession(o, input, audio, stdout, err) { HostMemory = renderer.MemoryFigures };
             session.Start(startIndex);
+            warmup.QueueScene(session.World); // their start and frame hooks run on the first frame
+            warmup.Queue(CodeWarmup.OwnerOf(session.World.Services.Build.ByIndex(startIndex)?.Build));
             renderer.Prefetch(session.World, ViewBox.Fit(StartWidth, StartHeight, session.World.MainCamera.Aspect).H);
             return session;
         });

@@ -45,6 +45,22 @@ public sealed class SceneLoadAheadTests
     }
 
     [Fact]
+    public void A_preview_reports_each_component_type_the_data_made_once_inactive_ones_too()
+    {
+        var build = new BuildList().Add("rich", Rich);
+        var t = new TestWorld(build: build);
+        Wakes.Woken = 0;
+        var types = new HashSet<Type> { typeof(Camera) }; // what the caller already holds stays
+
+        ScenePreview.SpritesOf(build.ByIndex(0)!, t.W.Sprites, types);
+
+        foreach (var want in new[] { typeof(Camera), typeof(Wakes), typeof(SpriteRenderer), typeof(ParticleEmitter), typeof(UiImage) })
+            Assert.Contains(want, types);
+        Assert.Equal(0, Wakes.Woken);
+        Assert.Empty(t.W.Objects);
+    }
+
+    [Fact]
     public void A_scene_whose_data_throws_previews_what_it_named_before_the_throw()
     {
         var entry = new SceneEntry(0, "broken", s => { s.Object("A").Sprite("early"); throw new InvalidOperationException("bad data"); });

@@ -29,8 +29,10 @@ public static class ScenePreview
     /// <summary>
     /// The sprites the scene's data names, looked up in <paramref name="sprites"/> (so their sizes are
     /// read once, for the real load too). A scene whose data throws gives what it named before the throw.
+    /// Given <paramref name="componentTypes"/>, also adds to it the type of every component the data made
+    /// (each once; a host compiles their code ahead of the scene's first frame).
     /// </summary>
-    public static IReadOnlyList<Sprite> SpritesOf(SceneEntry scene, ISpriteSource sprites)
+    public static IReadOnlyList<Sprite> SpritesOf(SceneEntry scene, ISpriteSource sprites, ISet<Type>? componentTypes = null)
     {
         var rec = new Recorder(sprites);
         var previous = World.Current;
@@ -42,7 +44,10 @@ public static class ScenePreview
             catch (Exception) { /* a half-built preview still names most of the scene's sprites */ }
             foreach (var o in scratch.Objects)
                 foreach (var c in o.Components)
+                {
                     if (c is ParticleEmitter p) rec.Get(p.SpriteName);
+                    componentTypes?.Add(c.GetType());
+                }
         }
         catch (Exception) { /* no preview: the scene's sprites load when first drawn */ }
         finally { World.Restore(previous); }
