@@ -126,7 +126,12 @@ public static partial class Bench
                     while (run.First < 0 && clock.Elapsed.TotalSeconds - since < 5 && !Raylib.WindowShouldClose())
                     {
                         Frame();
-                        if (session.World.Scenes.LoadCount != loads && session.World.Scenes.CurrentIndex == t) run.First = log.Count - 1;
+                        if (session.World.Scenes.LoadCount == loads) continue;
+                        if (session.World.Scenes.CurrentIndex == t) { run.First = log.Count - 1; continue; }
+                        // the scene before's demo led somewhere else first (a tap it had made already): ask again from here
+                        loads = session.World.Scenes.LoadCount;
+                        run.Asked = log.Count;
+                        session.World.Scenes.Load(t);
                     }
                     run.Waited = log.Skip(run.Asked).Take(Math.Max(0, run.First - run.Asked)).Sum(f => f.Ms);
                     if (run.First < 0) { stderr.WriteLine($"bench-scene: {run.Name} did not load"); run.End = log.Count; continue; }

@@ -90,6 +90,7 @@ public static partial class Bench
         if (o.BenchChild == "bare")
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            ShaderCache.Prepare(null); // the same driver cache as the game's window
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
             Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "bare");
             for (int i = 0; i < 3; i++)
@@ -124,6 +125,7 @@ public static partial class Bench
     private static void Draw(int count, int frames, TextWriter stdout, TextWriter stderr)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        ShaderCache.Prepare(null);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Skyport bench");
         Raylib.SetTargetFPS(0);

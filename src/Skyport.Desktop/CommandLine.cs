@@ -183,7 +183,7 @@ public static class CommandLine
             }
         }
         if (o.Windowed && o.Fullscreen) { error = "choose one of --windowed and --fullscreen"; return null; }
-        if (o.Screenshot != null && WindowHost.ScreenshotFile(o.Screenshot) == null) { error = $"--screenshot needs a file name, not a folder: '{o.Screenshot}'"; return null; }
+        if (o.Screenshot != null && WindowHost.ScreenshotProblem(o.Screenshot) is { } shot) { error = $"--screenshot cannot write '{o.Screenshot}': {shot}"; return null; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window (drop --headless)"; return null; }
         if (o.Headless && (o.BenchStart || o.BenchDraw != null || o.BenchChild != null || o.BenchScene != null)) { error = "the benchmarks need a window (drop --headless)"; return null; }
         return o;

@@ -64,7 +64,7 @@ public sealed class GameSession
         World = SkyportGame.CreateWorld(new GameOptions
         {
             AssetsDirectory = baseOptions?.AssetsDirectory,
-            Prefs = baseOptions?.Prefs ?? OpenPrefs(o.Verbose ? _note : null),
+            Prefs = baseOptions?.Prefs ?? OpenPrefs(_note, o.Verbose),
             Settings = baseOptions?.Settings ?? GameSettings.Load(GameSettings.DefaultPath(), settingsLog),
             Links = baseOptions?.Links ?? new XdgLinkOpener(_note),
             Audio = audio,
@@ -80,12 +80,16 @@ public sealed class GameSession
         World.Scenes.Loaded += OnLoaded;
     }
 
-    /// <summary>The preferences file in the user's config folder; with no home folder, preferences for this run only.</summary>
-    private static IPrefsStore OpenPrefs(Action<string>? log)
+    /// <summary>
+    /// The preferences file in the user's config folder; with no home folder, preferences for this run
+    /// only. A problem with the file is always its one line; the routine notes only with --verbose.
+    /// </summary>
+    private static IPrefsStore OpenPrefs(Action<string> log, bool verbose)
     {
+        Action<string> info = verbose ? log : _ => { };
         var path = FilePrefsStore.DefaultPath();
-        if (path != null) return new FilePrefsStore(path, log);
-        log?.Invoke("preferences: no home folder, kept for this run only");
+        if (path != null) return new FilePrefsStore(path, log, info);
+        info("preferences: no home folder, kept for this run only");
         return new MemoryPrefsStore();
     }
 

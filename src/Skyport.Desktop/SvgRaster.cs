@@ -35,10 +35,65 @@ public static class SvgRaster
         return (Math.Max(1, (int)MathF.Ceiling(w * s)), Math.Max(1, (int)MathF.Ceiling(h * s)));
     }
 
-    /// <summary>Rasterizes an SVG held in memory; null when it cannot be drawn.</summary>
+    /// <summary>Deepest nesting of elements drawn (the game's art nests a handful deep; the rasterizer recurses per level).</summary>
+    public const int MaxDepth = 64;
+    /// <summary>Most elements in one drawing (the game's largest has well under a thousand).</summary>
+    public const int MaxElements = 20000;
+
+    /// <summary>
+    /// Why a drawing is not handed to the rasterizer, found by one cheap pass of an XML reader (null
+    /// when it may be drawn): nested deeper than <see cref="MaxDepth"/> (the rasterizer would run out
+    /// of stack and take the process down), more than <see cref="MaxElements"/> elements, or a
+    /// <c>use</c> of something that itself holds a <c>use</c> (copies of copies grow without bound).
+    /// A file that breaks off is judged on what comes before the break.
+    /// </summary>
+    public static string? Refusal(byte[] svgBytes)
+    {
+        try
+        {
+            using var r = System.Xml.XmlReader.Create(new MemoryStream(svgBytes, writable: false),
+                new System.Xml.XmlReaderSettings { DtdProcessing = System.Xml.DtdProcessing.Ignore, XmlResolver = null, IgnoreComments = true, IgnoreWhitespace = true });
+            int elements = 0;
+            // per open element: its id, and whether a use sits inside it
+            var open = new System.Collections.Generic.List<(string? id, bool hasUse)>();
+            var holdUses = new System.Collections.Generic.HashSet<string>(StringComparer.Ordinal);
+            var used = new System.Collections.Generic.List<string>();
+            while (r.Read())
+            {
+                if (r.NodeType == System.Xml.XmlNodeType.Element)
+                {
+                    if (++elements > MaxElements) return $"more than {MaxElements} elements";
+                    if (r.Depth >= MaxDepth) return $"nested deeper than {MaxDepth} levels";
+                    bool isUse = r.LocalName == "use";
+                    if (isUse)
+                    {
+                        var href = r.GetAttribute("href", "http://www.w3.org/1999/xlink") ?? r.GetAttribute("href");
+                        if (href != null && href.StartsWith('#')) used.Add(href[1..]);
+                        for (int i = 0; i < open.Count; i++) open[i] = (open[i].id, true);
+                    }
+                    var id = r.GetAttribute("id");
+                    if (r.IsEmptyElement) { if (isUse && id != null) holdUses.Add(id); }
+                    else open.Add((id, isUse));
+                }
+                else if (r.NodeType == System.Xml.XmlNodeType.EndElement && open.Count > 0)
+                {
+                    var (id, hasUse) = open[^1];
+                    open.RemoveAt(open.Count - 1);
+                    if (hasUse && id != null) holdUses.Add(id);
+                }
+            }
+            foreach (var u in used) if (holdUses.Contains(u)) return "a use of something that holds a use";
+            return null;
+        }
+        // broken further on: what came before the break was within the limits, and the rasterizer reads no further either
+        catch (System.Xml.XmlException) { return null; }
+    }
+
+    /// <summary>Rasterizes an SVG held in memory; null when it cannot be drawn or is refused (<see cref="Refusal"/>).</summary>
     public static RasterImage? Render(byte[] svgBytes, float scale)
     {
         if (!(scale > 0)) return null;
+        if (Refusal(svgBytes) != null) return null;
         try
         {
             using var svg = new SKSvg();

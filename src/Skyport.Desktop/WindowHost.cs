@@ -17,8 +17,18 @@ public sealed class WindowInput : IInputSource, IDisposable
 
     private readonly InputSampler _sampler = new();
     private XInputClicks? _clicks;
-    // the X server's click counter is opened on a worker: its connection is not on the way to the first frame
-    private System.Threading.Tasks.Task<XInputClicks?>? _opening = System.Threading.Tasks.Task.Run(XInputClicks.TryOpen);
+    private TimedWork<XInputClicks?>? _opening;
+
+    /// <summary>
+    /// Starts opening the X server's click counter on a worker, once the window is up: its connection is
+    /// neither on the way to the first frame nor in the window's own way. Until it is open, or when it
+    /// cannot be opened within its time limit, the window's own button state serves alone.
+    /// </summary>
+    public void CountServerClicks() =>
+        _opening ??= new TimedWork<XInputClicks?>(
+            // asked first over a socket of our own: an X connection left waiting would hold up the drawing
+            () => DisplayProbe.Answers(Environment.GetEnvironmentVariable("DISPLAY"), XInputClicks.OpenLimit) ? XInputClicks.TryOpen() : null,
+            XInputClicks.OpenLimit * 2, "x clicks open", late => late?.Dispose());
 
     public InputFrame Poll() => _sampler.Next(ReadWindow());
 
@@ -50,7 +60,7 @@ public sealed class WindowInput : IInputSource, IDisposable
                 touches.Add(new TouchPoint(Raylib.GetTouchPointId(i), Box.ToGame(Raylib.GetTouchPosition(i) * PixelScale)));
         }
 
-        if (_opening is { IsCompleted: true } opened) { _clicks = opened.IsCompletedSuccessfully ? opened.Result : null; _opening = null; }
+        if (_opening != null && _opening.TryTake(TimeSpan.Zero, out var opened)) { _clicks = opened; _opening = null; }
         int? serverPresses = null;
         if (_clicks != null)
         {
@@ -75,9 +85,11 @@ public sealed class WindowInput : IInputSource, IDisposable
         };
     }
 
+    /// <summary>Never waits on the server: a click counter still opening is given up (and closed by its worker if it still opens).</summary>
     public void Dispose()
     {
-        if (_opening != null) { try { _clicks = _opening.GetAwaiter().GetResult(); } catch (Exception) { _clicks = null; } _opening = null; }
+        _opening?.Abandon();
+        _opening = null;
         _clicks?.Dispose();
         _clicks = null;
     }
@@ -98,12 +110,27 @@ public static class WindowHost
 
     public const string NoDisplayLine = "skyport: no display to open a window on (set DISPLAY, run under xvfb-run, or pass --headless)";
 
+    /// <summary>The frame from which the X server's own click count is read (about half a second in).</summary>
+    public const int ServerClicksFromFrame = 30;
+
+    /// <summary>
+    /// How long making the window (and closing it) may take. The window library waits on the X server
+    /// with no limit of its own: a server that stops answering after the last check would hang the game
+    /// for ever, so past these limits the game ends with one line instead.
+    /// </summary>
+    public static readonly TimeSpan WindowOpenLimit = TimeSpan.FromSeconds(15), WindowCloseLimit = TimeSpan.FromSeconds(5);
+
     /// <summary>Opens the window; false (after the one-line message) when it cannot.</summary>
     public static bool OpenWindow(LaunchOptions o, TextWriter err)
     {
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return false; }
         // asked again right before the window: a display can go away while the scene is being built
         if (DisplayProbe.Problem() is { } gone) { err.WriteLine(gone); return false; }
+        var display = DisplayProbe.Printable(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
+        using var watch = Watchdog.Arm(WindowOpenLimit,
+            $"skyport: the display '{display}' stopped answering while the window was being made (no answer within {WindowOpenLimit.TotalSeconds:0} seconds; run under xvfb-run, or pass --headless)", 1, err);
+        DisplayProbe.EndOnLostDisplay(display, err);
+        ShaderCache.Prepare(o.Verbose ? line => { lock (err) err.WriteLine(GameSession.OwnPrefix + line); } : null);
         RaylibHooks.Install(o.Verbose, err);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Skyport");
@@ -133,6 +160,7 @@ public static class WindowHost
     public static int Run(LaunchOptions o, int startIndex, TextWriter stdout, TextWriter err)
     {
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return 1; }
+        ShaderCache.StartDeciding();
         RaylibHooks.Install(o.Verbose, err);
         // the frame loop's code is compiled on a worker while the window opens; each scene's as it is looked at ahead
         using var warmup = CodeWarmup.ForLaunch();
@@ -193,6 +221,9 @@ public static class WindowHost
                     renderer.PrepareFont(); // not needed for the first frame: made while the next ones run
                     FirstFrame?.Invoke();
                 }
+                // nor is the X server's click count: its connection is made once the game is under way (a
+                // connection being made holds up the X library, and with it the drawing, for a moment)
+                if (session.Frames == ServerClicksFromFrame) input.CountServerClicks();
                 if (last) break;
             }
             if (o.Screenshot != null && !shot) { err.WriteLine("skyport: the window closed before the screenshot frame"); shotFailed = true; }
@@ -201,9 +232,12 @@ public static class WindowHost
         }
         finally
         {
+            using var watch = Watchdog.Arm(WindowCloseLimit,
+                $"skyport: the display stopped answering while the window closed (no answer within {WindowCloseLimit.TotalSeconds:0} seconds)", 1, err);
             renderer.Dispose(); // textures go while the window (and its GL context) still exists
             speakers?.Dispose();
             Raylib.CloseWindow();
+            input.Dispose();
         }
         return 0;
     }
@@ -233,8 +267,8 @@ public static class WindowHost
     }
 
     /// <summary>
-    /// Reads back the frame drawn so far and writes it as a PNG (any folder; ".png" is added to a name
-    /// without it). False, after one line, when it cannot be written; a folder is never a target.
+    /// Reads back the frame drawn so far and writes it as a PNG. False, after one line, when it cannot
+    /// be written (see <see cref="WriteScreenshot"/>).
     /// </summary>
     public static unsafe bool SaveScreenshot(string path, TextWriter err)
     {
@@ -242,36 +276,54 @@ public static class WindowHost
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            var full = ScreenshotFile(path);
-            if (full == null) { err.WriteLine($"skyport: could not write the screenshot {path} (it names a folder, not a file)"); return false; }
             int size = 0;
             sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
             byte* png = Raylib.ExportImageToMemory(img, type, &size);
             if (png == null || size <= 0) { err.WriteLine($"skyport: could not write the screenshot {path} (the frame could not be encoded)"); return false; }
             try
             {
-                var dir = Path.GetDirectoryName(full);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                using var f = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None);
-                f.Write(new ReadOnlySpan<byte>(png, size));
+                if (WriteScreenshot(path, new ReadOnlySpan<byte>(png, size)) is { } why) { err.WriteLine($"skyport: could not write the screenshot {path} ({why})"); return false; }
             }
             finally { Raylib.MemFree(png); }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            err.WriteLine($"skyport: could not write the screenshot {path} ({e.Message})");
-            return false;
-        }
         finally { Raylib.UnloadImage(img); }
     }
 
-    /// <summary>The file a --screenshot name writes ("NAME.png" for a name without the ending); null for a folder.</summary>
-    public static string? ScreenshotFile(string path)
+    /// <summary>
+    /// Writes a screenshot's bytes to <paramref name="path"/>: into a temporary file beside it, flushed
+    /// to disk, then renamed into place, so a failure (a full disk) leaves nothing behind and an old
+    /// file whole. Only a regular file is ever replaced (never a pipe, which would hang, or a device),
+    /// and no folder is made. Null when written; else the reason, in a few words.
+    /// </summary>
+    public static string? WriteScreenshot(string path, ReadOnlySpan<byte> png)
     {
-        if (string.IsNullOrWhiteSpace(path) || path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar) || Directory.Exists(path)) return null;
+        if (ScreenshotProblem(path) is { } bad) return bad;
         var full = Path.GetFullPath(path);
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
-        return Directory.Exists(full) ? null : full;
+        var dir = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return "its folder does not exist; no folder is made for it";
+        if (BoundedFile.Probe(full) is BoundedFile.Status.NotAFile) return "it is not a regular file";
+        var failed = AtomicFile.Replace(full, png, makeFolder: false);
+        // the reason alone: the temporary file's name is of no use to the reader
+        int named = failed?.IndexOf(" : '", StringComparison.Ordinal) ?? -1;
+        return named > 0 ? failed![..named] : failed;
     }
+
+    /// <summary>
+    /// Why a --screenshot name cannot be a screenshot, as the command line sees it (null when it can):
+    /// a folder, a name without ".png" (nothing is added to it), or something there that is not a
+    /// regular file. A missing folder is found when the frame is written.
+    /// </summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar) || Directory.Exists(path))
+            return "it names a folder: a screenshot is a file, not a folder";
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileName(path).Length == 0)
+            return "a screenshot is a PNG file: give a name that ends in .png";
+        if (BoundedFile.Probe(path) is BoundedFile.Status.NotAFile) return "it is not a regular file";
+        return null;
+    }
+
+    /// <summary>The file a --screenshot name writes; null when the name cannot be a screenshot (<see cref="ScreenshotProblem"/>).</summary>
+    public static string? ScreenshotFile(string path) => ScreenshotProblem(path) == null ? Path.GetFullPath(path) : null;
 }

@@ -18,7 +18,13 @@ internal sealed unsafe class XInputClicks : IDisposable
 
     private XInputClicks(IntPtr display, int opcode) { _display = display; _opcode = opcode; }
 
-    /// <summary>Opens the connection and asks for raw button events; null when that is not possible here.</summary>
+    /// <summary>How long opening the connection may take (it waits on the server's replies), and closing it.</summary>
+    public static readonly TimeSpan OpenLimit = TimeSpan.FromSeconds(5), CloseLimit = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// Opens the connection and asks for raw button events; null when that is not possible here. It
+    /// waits on the server: call it through a <see cref="TimedWork{T}"/> with <see cref="OpenLimit"/>.
+    /// </summary>
     public static XInputClicks? TryOpen()
     {
         try
@@ -69,11 +75,13 @@ internal sealed unsafe class XInputClicks : IDisposable
         return (presses, releases);
     }
 
+    /// <summary>Closes the connection. Closing waits for the server's answer: one that stopped answering gets <see cref="CloseLimit"/>, then the close is left to itself.</summary>
     public void Dispose()
     {
-        if (_display == IntPtr.Zero) return;
-        XCloseDisplay(_display);
+        var d = _display;
+        if (d == IntPtr.Zero) return;
         _display = IntPtr.Zero;
+        new TimedWork<int>(() => XCloseDisplay(d), CloseLimit, "x clicks close").Wait();
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Text;
@@ -148,6 +149,83 @@ public sealed class DamagedFilesTests : DesktopTest
         if (kind == "folder") Assert.True(Directory.Exists(path));
     }
 
+    public static TheoryData<string, bool> PreferencesProblems => new()
+    {
+        // what is at preferences.json | it is there but cannot be read, so it is left exactly as it is
+        { "garbage", false },
+        { "cut short", false },
+        { "fifo", true },
+        { "a loop of links", true },
+        { "no read permission", true },
+    };
+
+    /// <summary>
+    /// The menu for half a second, headless and without --verbose. With no read permission the run is
+    /// made as a user other than root (root reads any file): the child program runs as "nobody".
+    /// </summary>
+    private string RunMenuQuietly(bool asAnotherUser)
+    {
+        var (code, stdout, stderr) = asAnotherUser
+            ? ChildRuns.Run(Scratch,
+                new[] { "setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", ChildRuns.ProgramDll, "--headless", "--scene", "1", "--frames", "30" },
+                new Dictionary<string, string?> { ["DOTNET_CLI_HOME"] = Scratch })
+            : OddFiles.Within(() => RunProgram("--headless", "--scene", "1", "--frames", "30"));
+        Assert.True(code == 0, $"exit code {code}\n{stderr}");
+        Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
+        return stderr;
+    }
+
+    [Theory]
+    [MemberData(nameof(PreferencesProblems))]
+    public void A_preferences_problem_is_one_line_without_verbose_and_a_file_that_cannot_be_read_is_never_written_over(string kind, bool leftAlone)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        bool asAnotherUser = kind == "no read permission" && IsRoot();
+        if (asAnotherUser && !Xvfb.Has("setpriv")) return; // no way here to be a user that root's rights do not cover
+        Directory.CreateDirectory(ConfigDir);
+        const string family = "{\"RateUs\":1,\"removeAds\":1}";
+        switch (kind)
+        {
+            case "garbage": File.WriteAllText(PrefsFile, "}}{{ not the game's preferences"); break;
+            case "cut short": File.WriteAllText(PrefsFile, "{\"RateUs\":0,\"remo"); break;
+            case "fifo": OddFiles.Make("fifo", PrefsFile, FilePrefsStore.MaxFileBytes); break;
+            case "a loop of links":
+                File.CreateSymbolicLink(PrefsFile, PrefsFile + ".other");
+                File.CreateSymbolicLink(PrefsFile + ".other", PrefsFile);
+                break;
+            case "no read permission":
+                File.WriteAllText(PrefsFile, family);
+                File.SetUnixFileMode(PrefsFile, UnixFileMode.None);
+                // the folder is open to the player, so a save over the file would succeed if one were tried
+                foreach (var d in new[] { Scratch, Path.Combine(Scratch, "config"), ConfigDir })
+                    File.SetUnixFileMode(d, (UnixFileMode)Convert.ToInt32("777", 8));
+                break;
+        }
+        var before = new FileInfo(PrefsFile);
+        var linkBefore = before.LinkTarget;
+
+        var stderr = RunMenuQuietly(asAnotherUser);
+        var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("skyport: preferences: ", Assert.Single(lines));
+        if (kind == "no read permission") Assert.Contains("permission denied", lines[0]);
+        if (!leftAlone) return;
+        Assert.Empty(Directory.GetFiles(ConfigDir, "*.tmp-*"));
+        Assert.False(File.Exists(PrefsFile + ".bad"));
+        var after = new FileInfo(PrefsFile);
+        Assert.Equal(linkBefore, after.LinkTarget);
+        if (kind == "no read permission")
+        {
+            Assert.Equal(UnixFileMode.None, after.UnixFileMode);
+            File.SetUnixFileMode(PrefsFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal(family, File.ReadAllText(PrefsFile));
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint GetEuid();
+
+    private static bool IsRoot() => OperatingSystem.IsLinux() && GetEuid() == 0;
+
     [Fact]
     public void Temporary_files_of_a_killed_save_are_removed_at_start()
     {
@@ -240,6 +318,52 @@ public sealed class DamagedFilesTests : DesktopTest
             Assert.Equal(img.Width * img.Height * 4, img.Rgba.Length);
         }
         Assert.Equal(img == null, new RasterCache(Path.Combine(Scratch, "cache")).Render(path, 0.72f) == null);
+    }
+
+    private const string SvgHead = "<svg xmlns='http://www.w3.org/2000/svg' xmlns:xlink='http://www.w3.org/1999/xlink' width='64' height='64'>";
+
+    /// <summary>A drawing of the shape a damaged or hostile art file might have.</summary>
+    private static string HostileSvg(string kind) => kind switch
+    {
+        "nested 20,000 deep" => SvgHead + string.Concat(Enumerable.Repeat("<g>", 20000)) + "<rect width='9' height='9'/>" + string.Concat(Enumerable.Repeat("</g>", 20000)) + "</svg>",
+        "nested 100,000 deep, never closed" => SvgHead + string.Concat(Enumerable.Repeat("<g>", 100000)),
+        "30,000 shapes" => SvgHead + string.Concat(Enumerable.Repeat("<rect width='1' height='1'/>", 30000)) + "</svg>",
+        "copies of copies" => SvgHead + "<defs><rect id='a0' width='1' height='1'/>" +
+            string.Concat(Enumerable.Range(1, 40).Select(i => $"<g id='a{i}'><use xlink:href='#a{i - 1}'/><use xlink:href='#a{i - 1}' x='1'/></g>")) + "</defs><use xlink:href='#a40'/></svg>",
+        "nested 40 deep" => SvgHead + string.Concat(Enumerable.Repeat("<g>", 40)) + "<rect width='9' height='9' fill='#FFD23F'/>" + string.Concat(Enumerable.Repeat("</g>", 40)) + "</svg>",
+        "one copy" => SvgHead + "<defs><rect id='r' width='9' height='9' fill='#FFD23F'/></defs><use xlink:href='#r'/><use href='#r' x='20'/></svg>",
+        _ => throw new ArgumentException(kind),
+    };
+
+    [Theory]
+    // the drawing | it is drawn (else the placeholder)
+    [InlineData("nested 20,000 deep", false)]
+    [InlineData("nested 100,000 deep, never closed", false)]
+    [InlineData("30,000 shapes", false)]
+    [InlineData("copies of copies", false)]
+    [InlineData("nested 40 deep", true)]
+    [InlineData("one copy", true)]
+    public void A_drawing_nested_too_deep_or_too_big_is_refused_before_the_rasterizer_sees_it(string kind, bool drawn)
+    {
+        var path = Path.Combine(Scratch, "hostile.svg");
+        File.WriteAllText(path, HostileSvg(kind), new UTF8Encoding(false));
+        Assert.Equal(drawn, SvgRaster.Refusal(File.ReadAllBytes(path)) == null);
+        // a stack overflow here would take the whole test run down; a minute is a hang
+        var img = OddFiles.Within(() => SvgRaster.Render(path, 1f));
+        Assert.Equal(drawn, img != null);
+        Assert.Equal(drawn, OddFiles.Within(() => new RasterCache(Path.Combine(Scratch, "cache")).Render(path, 1f)) != null);
+    }
+
+    [NeedsXvfbFact]
+    public void Art_nested_too_deep_is_a_placeholder_and_one_line_in_the_window()
+    {
+        var assets = CopyAssets();
+        File.WriteAllText(Path.Combine(assets, "sprites", "menu-bg.svg"), HostileSvg("nested 20,000 deep"), new UTF8Encoding(false));
+        var (code, stdout, stderr) = ChildRuns.InWindow(Scratch, new[] { "--scene", "1", "--mute", "--frames", "20", "--dt", "0.0166667" },
+            new Dictionary<string, string?> { ["SKYPORT_ASSETS"] = assets });
+        Assert.True(code == 0, $"exit {code}: {stderr[..Math.Min(2000, stderr.Length)]}");
+        Assert.Equal("scene: 01MainMenu (1)", stdout.Trim());
+        Assert.Equal(new[] { "sprite could not be drawn: menu-bg" }, Lines(stderr, "sprite"));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Linq;
 
 namespace Skyport.Desktop.Tests;
 
@@ -48,7 +49,6 @@ public sealed class DisplayTests : DesktopTest
         Assert.Equal((w, h), WindowFit.For(sw, sh));
 
     [Theory]
-    [InlineData("shot", "shot.png")]
     [InlineData("shot.png", "shot.png")]
     [InlineData("a/b/shot.PNG", "a/b/shot.PNG")]
     [InlineData(".png", ".png")]
@@ -71,5 +71,94 @@ public sealed class DisplayTests : DesktopTest
             }
         }
         finally { Environment.CurrentDirectory = old; }
+    }
+
+    public static TheoryData<string, string> NotScreenshotNames => new()
+    {
+        // --screenshot NAME (made in a scratch folder) | what the one line says
+        { "shot", ".png" },                        // nothing is added to a name
+        { "shot.jpg", ".png" },
+        { "shot.png.txt", ".png" },
+        { "pipe.png", "not a regular file" },      // a pipe would hang the writer
+        { "device.png", "not a regular file" },
+        { "link-to-a-pipe.png", "not a regular file" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotScreenshotNames))]
+    public void A_screenshot_is_a_png_file_name_and_anything_else_is_one_line_and_exit_2(string name, string says)
+    {
+        Skyport.Tests.Shared.OddFiles.Make("fifo", Path.Combine(Scratch, "pipe.png"), 0);
+        File.CreateSymbolicLink(Path.Combine(Scratch, "device.png"), "/dev/null");
+        File.CreateSymbolicLink(Path.Combine(Scratch, "link-to-a-pipe.png"), Path.Combine(Scratch, "pipe.png"));
+        var before = Directory.GetFileSystemEntries(Scratch).Order(StringComparer.Ordinal).ToArray();
+        var (code, stdout, stderr) = Skyport.Tests.Shared.OddFiles.Within(() => RunProgram("--scene", "1", "--frames", "3", "--screenshot", Path.Combine(Scratch, name)));
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains(says, stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]);
+        Assert.StartsWith("skyport: --screenshot", stderr);
+        Assert.Equal(before, Directory.GetFileSystemEntries(Scratch).Order(StringComparer.Ordinal).ToArray());
+    }
+
+    public static TheoryData<string, string?> ScreenshotTargets => new()
+    {
+        // where the screenshot goes (in a scratch folder) | why it is refused (null: written)
+        { "new.png", null },
+        { "old.png", null },                                  // an old screenshot is replaced whole
+        { "missing/shot.png", "its folder does not exist" },  // no folder is ever made
+        { "a-file/shot.png", "its folder does not exist" },
+        { "pipe.png", "not a regular file" },
+        { "shot.jpg", ".png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScreenshotTargets))]
+    public void A_screenshot_is_written_whole_beside_its_name_or_not_at_all(string name, string? refused)
+    {
+        File.WriteAllText(Path.Combine(Scratch, "old.png"), "an old screenshot");
+        File.WriteAllText(Path.Combine(Scratch, "a-file"), "");
+        Skyport.Tests.Shared.OddFiles.Make("fifo", Path.Combine(Scratch, "pipe.png"), 0);
+        var before = Directory.GetFileSystemEntries(Scratch, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        var png = new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 1, 2, 3 };
+        var target = Path.Combine(Scratch, name);
+
+        var why = Skyport.Tests.Shared.OddFiles.Within(() => WindowHost.WriteScreenshot(target, png));
+
+        var after = Directory.GetFileSystemEntries(Scratch, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        if (refused == null)
+        {
+            Assert.Null(why);
+            Assert.Equal(png, File.ReadAllBytes(target));
+            Assert.Equal(before.Append(target).Distinct().Order(StringComparer.Ordinal), after);
+        }
+        else
+        {
+            Assert.Contains(refused, why);
+            Assert.Equal(before, after);
+        }
+    }
+
+    [Theory]
+    // DISPLAY | where its server listens, as the game's own socket check reaches it (null: not read, so not asked)
+    [InlineData(":0", "unix /tmp/.X11-unix/X0")]
+    [InlineData(":12.0", "unix /tmp/.X11-unix/X12")]
+    [InlineData("unix:3", "unix /tmp/.X11-unix/X3")]
+    [InlineData("127.0.0.1:5", "tcp 127.0.0.1:6005")]
+    [InlineData("localhost:10.0", "tcp 127.0.0.1:6010")]
+    [InlineData("[::1]:2", "tcp [::1]:6002")]
+    [InlineData("/private/tmp/launch-x/org.x:0", null)]
+    [InlineData(":x", null)]
+    [InlineData(":99999", null)]
+    [InlineData("wayland-0", null)]
+    [InlineData("", null)]
+    public void The_socket_check_finds_where_a_display_listens(string display, string? listens)
+    {
+        string? got = DisplayProbe.TryEndPoint(display, out var ep) ? ep switch
+        {
+            System.Net.Sockets.UnixDomainSocketEndPoint u => "unix " + u.ToString().TrimStart('\0', '@'),
+            System.Net.IPEndPoint ip => "tcp " + ip,
+            _ => ep!.ToString(),
+        } : null;
+        Assert.Equal(listens, got);
     }
 }

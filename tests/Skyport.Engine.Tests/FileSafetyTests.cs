@@ -87,6 +87,33 @@ public sealed class OddPrefsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_is_there_but_cannot_be_opened_is_never_written_over()
+    {
+        // a loop of links stands for any file the game finds but cannot read (no permission, a bad disk)
+        Directory.CreateDirectory(Path.GetDirectoryName(PrefsPath)!);
+        File.CreateSymbolicLink(PrefsPath, PrefsPath + ".other");
+        File.CreateSymbolicLink(PrefsPath + ".other", PrefsPath);
+        var p = new FilePrefsStore(PrefsPath, _log.Add);
+        Assert.Contains("unreadable", Assert.Single(_log));
+        p.SetInt("RateUs", 1);
+        p.Flush();
+        Assert.Equal(1, p.GetInt("RateUs"));
+        Assert.Single(_log);
+        Assert.Equal(PrefsPath + ".other", new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(new[] { "preferences.json", "preferences.json.other" },
+            Directory.GetFileSystemEntries(Path.GetDirectoryName(PrefsPath)!).Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_first_launch_is_a_routine_note_not_a_problem()
+    {
+        var info = new List<string>();
+        new FilePrefsStore(PrefsPath, _log.Add, info.Add);
+        Assert.Empty(_log);
+        Assert.Contains("no file yet", Assert.Single(info));
+    }
+
+    [Fact]
     public void An_oversized_file_is_kept_aside_only_as_far_as_it_was_read()
     {
         OddFiles.Make("huge", PrefsPath, FilePrefsStore.MaxFileBytes);

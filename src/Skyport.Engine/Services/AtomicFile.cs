@@ -11,17 +11,18 @@ namespace Skyport.Engine;
 public static class AtomicFile
 {
     /// <summary>
-    /// Replaces <paramref name="path"/> with <paramref name="bytes"/>, creating its folder when needed.
+    /// Replaces <paramref name="path"/> with <paramref name="bytes"/>, creating its folder when needed
+    /// (unless <paramref name="makeFolder"/> is false: then a missing folder is a failure).
     /// Returns null when written, else a few words on why not (nothing has changed on disk then).
     /// </summary>
-    public static string? Replace(string path, byte[] bytes)
+    public static string? Replace(string path, ReadOnlySpan<byte> bytes, bool makeFolder = true)
     {
         if (BoundedFile.Probe(path) == BoundedFile.Status.NotAFile) return "something that is not a file is in its place";
         string? tmp = null;
         try
         {
             var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(dir) && makeFolder) Directory.CreateDirectory(dir);
             tmp = TemporaryFor(path);
             using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {

@@ -169,13 +169,18 @@ public sealed class MemoryPrefsStore : IPrefsStore
 public sealed class FilePrefsStore : IPrefsStore
 {
     private readonly Dictionary<string, int> _values = new();
-    private readonly Action<string> _log;
+    private readonly Action<string> _log, _info;
     private bool _dirty;
 
-    public FilePrefsStore(string path, Action<string>? log = null)
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>. Every problem with the file goes to <paramref name="log"/>;
+    /// the routine "no file yet" of a first launch goes to <paramref name="info"/> when that is given.
+    /// </summary>
+    public FilePrefsStore(string path, Action<string>? log = null, Action<string>? info = null)
     {
         Path = path;
         _log = log ?? (_ => { });
+        _info = info ?? _log;
         Load();
     }
 
@@ -208,7 +213,10 @@ public sealed class FilePrefsStore : IPrefsStore
     /// <summary>Files larger than this are not preferences of ours: they are set aside unread.</summary>
     public const long MaxFileBytes = 1 << 20;
 
-    /// <summary>A folder (or something else that is not a file) sits where the file goes: nothing is saved.</summary>
+    /// <summary>
+    /// Something sits where the file goes that is not ours to replace (a folder, a pipe, or a file that is
+    /// there but cannot be read, such as one without read permission): nothing is saved this run.
+    /// </summary>
     private bool _blocked;
 
     private void Load()
@@ -217,7 +225,7 @@ public sealed class FilePrefsStore : IPrefsStore
         var r = BoundedFile.Read(Path, MaxFileBytes);
         switch (r.Status)
         {
-            case BoundedFile.Status.Missing: _log("preferences: no file yet, using defaults"); return;
+            case BoundedFile.Status.Missing: _info("preferences: no file yet, using defaults"); return;
             case BoundedFile.Status.NotAFile:
                 _blocked = true;
                 _log($"preferences: unreadable file ({r.Reason}), using defaults; nothing is saved this run");
@@ -227,7 +235,9 @@ public sealed class FilePrefsStore : IPrefsStore
                 KeepAside(r.Bytes!);
                 return;
             case BoundedFile.Status.Failed:
-                _log($"preferences: unreadable file ({r.Reason}), using defaults");
+                // there, but not readable by us: what it holds may be the family's, so it is never written over
+                _blocked = true;
+                _log($"preferences: unreadable file ({r.Reason}), using defaults; it is left as it is and nothing is saved this run");
                 return;
         }
         var bytes = r.Bytes!;

@@ -141,8 +141,8 @@ public sealed class ServiceNudge : Behaviour
     protected override void OnPointerDown()
     {
         if (Object.Get<ToolkitButton>() is { Enabled: true }) return;
-        // a finished tool's button just clicks softly
-        bool done = Object.Child(2)?.Get<SpriteRenderer>() is { Alpha: > 0.5f };
+        // a finished tool's button just clicks softly (the blank plane has no "Done" mark)
+        bool done = Object.Transform.FindChild("Done")?.Object.Get<SpriteRenderer>() is { Alpha: > 0.5f };
         Sfx.PlaySoundsChild(ServiceSounds.Nudge);
         if (done) return;
         if (Shake.Length == 0) Nudge.Shake(Object);

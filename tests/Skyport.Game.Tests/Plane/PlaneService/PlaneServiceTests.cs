@@ -277,6 +277,7 @@ public class PlaneServiceTests
         h.Run(1.1f);
         Assert.True(h.Find("Towel").Transform.Position.X > 9.5f); // the towel stays parked
         Assert.True(h.World.ErrorCount == 0, h.Errors());
+        Assert.DoesNotContain(h.World.Log.Lines, l => l.Contains("has no child", StringComparison.Ordinal));
     }
 
     // ---- tools ----
