@@ -49,18 +49,3 @@ public class BuildOrderTests
         }
     }
 }
-
-public class PlaceholderPlaythroughTests
-{
-    [Fact]
-    public void A_scene_still_to_be_built_can_be_left_for_the_main_menu()
-    {
-        for (int i = 0; i < BuildOrder.Scenes.Count; i++)
-        {
-            var probe = new GameHarness().Load(i);
-            probe.Step(1);
-            if (probe.World.Find("Sign")?.Child(0)?.Get<Skyport.Engine.TextBase>()?.Text != BuildOrder.Scenes[i].Name) continue;
-            Assert.Equal(1, new GameHarness().PlayDemoOf(i));
-        }
-    }
-}

@@ -77,7 +77,7 @@ public abstract class Behaviour : Component
     /// <summary>Stops every sequence this behaviour started.</summary>
     public void StopSequences() => World.Scheduler.StopSequences(this);
 
-    /// <summary>Short access to the shared services of the running world.</summary>
+    /// <summary>An object of the running world by its exact name (see <see cref="World.Find"/>), or null.</summary>
     protected static SceneObject? Find(string name) => SceneObject.Find(name);
 }
 

@@ -314,7 +314,6 @@ public sealed partial class World
         IndexName(o, o.Name);
     }
 
-    /// <summary>The first active object with the exact name, else the first inactive one, else null.</summary>
     /// <summary>
     /// A diagnostic for scene data: when on, a <see cref="Find"/> that finds nothing logs one line naming the
     /// object ("find: no object named 'X'"), once per name. Off by default; the host turns it on with --verbose.
@@ -322,6 +321,7 @@ public sealed partial class World
     public bool LogMissingFinds { get; set; }
     private HashSet<string>? _missingLogged;
 
+    /// <summary>The first active object with the exact name, else the first inactive one, else null.</summary>
     public SceneObject? Find(string name)
     {
         var found = FindIfPresent(name);

@@ -69,9 +69,9 @@ public abstract class PatchDetection : Behaviour
         if (ContactSound >= 0) Sfx.PlaySoundsChild(ContactSound);
         ShowCleaned();
         bool done = StepCount.Raise(Total, reset: false);
-        OnCounted(GameManager.Instance.COunt);
+        OnCounted(StepCount.Value);
         if (!done) return;
-        GameManager.Instance.COunt = 0;
+        StepCount.Reset();
         OnStepComplete();
     }
 

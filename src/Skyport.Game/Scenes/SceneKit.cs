@@ -66,6 +66,9 @@ public static class SceneKit
         return hand;
     }
 
+    /// <summary>"Sounds" laid out from the scene's table: one child per entry, in index order.</summary>
+    public static ObjectBuilder Sounds(SceneBuilder s, SoundTable table) => Sounds(s, [.. table.Clips]);
+
     /// <summary>"Sounds": one child per clip, each with one audio source, in index order.</summary>
     public static ObjectBuilder Sounds(SceneBuilder s, params string[] clips)
     {

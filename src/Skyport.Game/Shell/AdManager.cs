@@ -31,7 +31,7 @@ public sealed class AdManager : Behaviour
     private static IEnumerator ToMenu()
     {
         yield return Wait.For(2f);
-        SceneLoader.Load("01MainMenu");
+        SceneLoader.Load(BuildIndex.MainMenu);
     }
 
     /// <summary>

@@ -20,8 +20,8 @@ public sealed class GameManager
     public string Time = "";
     public string Seat = "";
     public string Window = "";
-    /// <summary>Progress counter of the current mini-game; totals are compared exactly.</summary>
-    public int COunt;
+    /// <summary>Progress counter of the current mini-game; totals are compared exactly. Changed only through <see cref="StepCount"/>.</summary>
+    public int COunt { get; internal set; }
     public int Plane = 2;
     public string PassengerName = "";
     public string Age = "";

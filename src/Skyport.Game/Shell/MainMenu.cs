@@ -29,7 +29,7 @@ public sealed class MainMenu : Behaviour
         Log.Write($"{AppController._isDialogue} : {AppController.isDialogShowing} : ");
         if (AppController._isDialogue || AppController.isDialogShowing) return;
         Sfx.Named("button")?.Play();
-        SceneLoader.Load(SceneLoader.CurrentIndex + 1);
+        Leave.To(BuildIndex.Intro);
     }
 
     protected override void OnFrame()

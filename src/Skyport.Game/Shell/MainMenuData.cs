@@ -48,9 +48,9 @@ public static class MainMenuData
         s.Object("Rate").At(7.8f, 4.0f).Sprite("rate-button", 30).Box2D().Audio("chime").With<RateUs>(r => r.notice = notice);
         s.Object("MoreGames").At(6.2f, 4.0f).Sprite("more-games", 30).Box().With<moregames>();
         s.Object("Kitchen").At(-6.0f, -3.3f).Sprite("kitchen-button", 30).Box2D().Audio("pop")
-            .With<LevelChange>(l => l.LevelNumber = 11);
+            .With<LevelChange>(l => l.LevelNumber = BuildIndex.Mixing);
         s.Object("Farm").At(6.0f, -3.3f).Sprite("farm-button", 30).Box2D().Audio("pop")
-            .With<LevelChange>(l => l.LevelNumber = 16);
+            .With<LevelChange>(l => l.LevelNumber = BuildIndex.Farm);
 
         var grow = new AnimationClip { Name = "exit-dialog-in" }.Scl(0f, 0f).Scl(0.22f, 1.08f).Scl(0.32f, 1f);
         var dialog = s.Object("ExitDialog").At(0, 0.2f, -2f).Sprite("exit-dialog", 200, "UI").Box().Box2D()

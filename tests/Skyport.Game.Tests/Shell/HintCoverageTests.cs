@@ -12,8 +12,7 @@ namespace Skyport.Game.Tests.Shell;
 /// demo's finger comes down), a hint hand is in sight, whole inside the view, drawn above the thing
 /// being touched, its fingertip is well inside that thing (not on its edge) or was a moment before,
 /// and no second hand points at the same thing.
-/// Scenes still to be built (the placeholder) are left out; every scene added to the build order with a
-/// demo is checked without touching this file.
+/// Every scene added to the build order with a demo is checked without touching this file.
 /// </summary>
 public sealed class HintCoverageTests
 {
@@ -35,7 +34,6 @@ public sealed class HintCoverageTests
     {
         var h = new GameHarness(seed: 77);
         h.Load(index);
-        if (PlaceholderScene.IsPlaceholder(h.World)) return;
         string scene = h.World.Scenes.CurrentName;
         var demo = BuildOrder.DemoFor(index)!;
         var runner = new ScriptRunner(h.Driver, demo(h.Driver));

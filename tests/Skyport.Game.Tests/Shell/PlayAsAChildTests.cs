@@ -69,7 +69,7 @@ public sealed class InterstitialPacingTests
         h.Load(BuildIndex.Passengers);
         h.Step();
         Rewards.Playing(3f);
-        Leave.ToNext(interstitial: true);
+        Leave.To(BuildIndex.CounterDesk, interstitial: true);
         h.Step();
         Assert.Equal(BuildIndex.CounterDesk, h.SceneIndex); // the load went ahead at once
         Assert.True(h.AdManagerWaiting());

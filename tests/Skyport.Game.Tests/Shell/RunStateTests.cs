@@ -117,8 +117,8 @@ public class RunStateTests
         h.Game.Flavour = "lemon";
         var toppings = h.World.Services.Build.Entries[BuildIndex.Toppings];
         var names = ScenePreview.SpritesOf(toppings, h.World.Sprites).Select(s => s.Name).ToList();
-        Assert.Contains(FlavourData.CookieSprite("lemon"), names);
-        Assert.DoesNotContain(FlavourData.CookieSprite(FlavourData.DefaultFlavour), names);
+        Assert.Contains(CookieFlavours.CookieSprite("lemon"), names);
+        Assert.DoesNotContain(CookieFlavours.CookieSprite(CookieFlavours.DefaultFlavour), names);
         Assert.Same(h.World, World.Current);
         Assert.Equal("lemon", GameManager.Instance.Flavour);
         Assert.Equal(FlavourData.Name, h.World.Scenes.CurrentName);

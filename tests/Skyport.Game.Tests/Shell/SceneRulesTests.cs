@@ -85,7 +85,7 @@ public class SceneRulesTests
     public void Leaving_loads_the_next_scene_or_a_fixed_one_and_a_nudge_ends_where_it_started()
     {
         var h = new GameHarness().Load(BuildIndex.BagDrop);
-        Leave.ToNext();
+        Leave.To(BuildIndex.PlaneService);
         h.Step();
         Assert.Equal(BuildIndex.PlaneService, h.SceneIndex);
         Leave.To(BuildIndex.MainMenu, interstitial: true);

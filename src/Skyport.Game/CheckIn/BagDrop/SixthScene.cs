@@ -13,6 +13,6 @@ public sealed class SixthScene : Behaviour
     public void Next()
     {
         Sfx.ButtonSound();
-        Leave.ToNext();
+        Leave.To(BuildIndex.PlaneService);
     }
 }

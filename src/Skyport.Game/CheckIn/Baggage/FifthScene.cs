@@ -23,7 +23,7 @@ public sealed class FifthScene : Behaviour
     private IEnumerator Opening()
     {
         var game = GameManager.Instance;
-        game.COunt = 0;
+        StepCount.Reset();
 
         var figure = Entry(Charac, game.CHaracter);
         figure?.SetActive(true);
@@ -56,7 +56,7 @@ public sealed class FifthScene : Behaviour
     public void Next()
     {
         Sfx.ButtonSound();
-        Leave.ToNext(interstitial: true);
+        Leave.To(BuildIndex.BagDrop, interstitial: true);
     }
 
     private static T? Entry<T>(T[]? list, int index) where T : class =>

@@ -61,7 +61,7 @@ public abstract class ItemDragFamily : DragBehaviour
         if (!done) return;
         Log.Write("WorkDone");
         AtTotal();
-        GameManager.Instance.COunt = 0;
+        StepCount.Reset();
     }
 }
 

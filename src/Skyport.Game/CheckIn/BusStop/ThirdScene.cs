@@ -88,6 +88,6 @@ public sealed class ThirdScene : Behaviour
         game.Age = Text.Length > 1 && Text[1] != null ? Text[1].Text : "";
         Log.Write(game.PassengerName);
         Log.Write(game.Age);
-        Leave.ToNext();
+        Leave.To(BuildIndex.Passengers);
     }
 }

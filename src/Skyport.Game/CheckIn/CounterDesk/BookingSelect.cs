@@ -87,7 +87,7 @@ public abstract class BookingSelect : Behaviour
     }
 
     /// <summary>Loads the next scene (for the scene data).</summary>
-    public void Load() => Leave.ToNext();
+    public void Load() => Leave.To(BuildIndex.Baggage);
 }
 
 /// <summary>A destination option: stores the destination, then asks for the departure time.</summary>

@@ -33,7 +33,7 @@ public static class CounterDeskData
     {
         SceneKit.Camera(s);
         s.Object("Background").Sprite("desk-bg", -100);
-        SceneKit.Sounds(s, CounterDeskSounds.Clips);
+        SceneKit.Sounds(s, CounterDeskSounds.Table);
 
         var desk = s.Object("Desk");
 

@@ -36,7 +36,7 @@ public sealed class FourthScene : Behaviour
 
     private IEnumerator Opening()
     {
-        Game.COunt = 0;
+        StepCount.Reset();
 
         var figure = At(Charac, Game.CHaracter);
         figure?.SetActive(true);
@@ -175,7 +175,7 @@ public sealed class FourthScene : Behaviour
     public void Next()
     {
         Sfx.PlaySoundsChild(CounterDeskSounds.Tap);
-        Leave.ToNext();
+        Leave.To(BuildIndex.Baggage);
     }
 
     // ---- helpers ----

@@ -17,21 +17,20 @@ public sealed class SecondScene : Behaviour
     private IEnumerator MoveOn()
     {
         yield return Wait.For(8f);
-        Leave.ToNext();
+        Leave.To(BuildIndex.BusStop);
     }
 
     /// <summary>Called by the walk's animation event: the bubble and the "Next" control appear.</summary>
     public void NextShow()
     {
         if (Part != null) Part.SetActive(true);
-        var next = Find("Next")?.Get<SpriteRenderer>();
-        if (next != null) next.Color = new Color(1, 1, 1, 1);
+        NextControl.Reveal();
     }
 
     /// <summary>The "Next" control.</summary>
     public void Next()
     {
         if (AppController.isMusic) Sfx.Named("buttonSound")?.Play();
-        Leave.ToNext();
+        Leave.To(BuildIndex.BusStop);
     }
 }

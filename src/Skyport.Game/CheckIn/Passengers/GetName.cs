@@ -18,12 +18,11 @@ public sealed class GetName : Behaviour
     /// The terminal always starts counting from 0: a step left half done elsewhere (the home button
     /// in the middle of a mini-game) would otherwise leave the fourth and fifth taps unreachable.
     /// </summary>
-    protected override void OnCreate() => GameManager.Instance.COunt = 0;
+    protected override void OnCreate() => StepCount.Reset();
 
     protected override void OnPointerDown()
     {
-        var game = GameManager.Instance;
-        game.COunt += 1;
+        bool passed = StepCount.Raise(Total);
         if (AppController.isMusic) Object.Get<AudioSource>()?.Play();
 
         if (Part != null) Part.SetActive(false);
@@ -34,7 +33,7 @@ public sealed class GetName : Behaviour
         var box = Object.Get<BoxCollider>();
         if (box != null) Destroy(box);
 
-        if (game.COunt == 4)
+        if (StepCount.Value == Total - 1)
         {
             var main = Find("Main");
             var glow = MainGlow(main);
@@ -45,11 +44,10 @@ public sealed class GetName : Behaviour
             Find("MainHint")?.SetActive(true);
         }
 
-        if (game.COunt == 5)
+        if (passed)
         {
             Log.Write("i am here");
             CallLater(nameof(showad), 2f);
-            game.COunt = 0;
             // the take-off is the reward for the pass: an interstitial asked for meanwhile waits for it
             Rewards.Playing(TakeOffSeconds);
             Find("MainHint")?.SetActive(false);
@@ -62,6 +60,9 @@ public sealed class GetName : Behaviour
         }
     }
 
+    /// <summary>Taps in the terminal: the four things, then "Main".</summary>
+    public const int Total = 5;
+
     /// <summary>How long the plane's take-off after the pass takes (its roll and climb).</summary>
     public const float TakeOffSeconds = 4.6f;
 
@@ -72,7 +73,7 @@ public sealed class GetName : Behaviour
     public void showad() => AdManager.Instance?.ShowInterstitial();
 
     /// <summary>The "Next" control.</summary>
-    public void Load() => Leave.ToNext();
+    public void Load() => Leave.To(BuildIndex.CounterDesk);
 }
 
 /// <summary>The terminal's home control: back to the main menu, after offering an interstitial.</summary>

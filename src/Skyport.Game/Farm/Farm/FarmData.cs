@@ -44,7 +44,7 @@ public static class FarmData
     public static void Build(SceneBuilder s)
     {
         SceneKit.Camera(s);
-        var (db, scene) = FarmKit.Blocker(s);
+        var (db, scene) = FarmKit.Blocker(s, next: BuildIndex.Harvest);
         s.Object("Background").Sprite("farm-bg", -100, "Background");
         FarmKit.Cloud(s, "Cloud", -5.5f, 3.9f, 0.7f, 2.5f, 9f);
         FarmKit.Cloud(s, "Cloud1", 3.5f, 4.2f, 0.5f, -2f, 7f);

@@ -7,31 +7,6 @@ using Skyport.Engine;
 namespace Skyport.Game;
 
 /// <summary>
-/// The opening of a farm or factory scene: the blocking object <c>DB</c> shows while the scene settles
-/// (nothing can be pressed yet), then lifts. The scene's "Next" calls <see cref="Next"/>.
-/// </summary>
-public sealed class FarmOpening : Behaviour
-{
-    public SceneObject? DB;
-    public float seconds = 1.2f;
-
-    protected override void OnStart() => StartSequence(Lift());
-
-    private IEnumerator Lift()
-    {
-        yield return Wait.For(seconds);
-        FarmPress.Show(DB, false);
-    }
-
-    /// <summary>"Next": the press sound, an interstitial asked for, the next scene in the build.</summary>
-    public void Next()
-    {
-        if (AppController.isSound) Sfx.Named("NextSound")?.Play();
-        Leave.ToNext(interstitial: true);
-    }
-}
-
-/// <summary>
 /// Little effects that a tool's own animation asks for by its events: <c>Dirt</c> throws the clods of
 /// the child "Dirt", <c>HintOff</c> hides the child "Hint" (the hand pointing at the tool).
 /// </summary>
@@ -114,10 +89,4 @@ public sealed class OfferLook : Behaviour
         Nudge.Shake(Object);
         if (AppController.isSound) Sfx.Named("NudgeSound")?.Play();
     }
-}
-
-/// <summary>A thing's own sound, played by the events of its animation (a machine running, the truck's engine); never gated, as animation sounds are not.</summary>
-public sealed class ClipSound : Behaviour
-{
-    public void PlaySound() => Object.Get<AudioSource>()?.Play();
 }

@@ -21,11 +21,11 @@ public sealed class FlavourChoice : Behaviour
     /// <summary>Called by a flavour button with its flavour's name.</summary>
     public void Choose(string flavour)
     {
-        if (Chosen || !FlavourData.IsFlavour(flavour)) return;
+        if (Chosen || !CookieFlavours.IsFlavour(flavour)) return;
         Chosen = true;
         GameManager.Instance.Flavour = flavour;
 
-        foreach (var name in FlavourData.Flavours)
+        foreach (var name in CookieFlavours.Flavours)
         {
             var b = Find(FlavourData.ButtonName(name));
             if (b == null) continue;
@@ -41,7 +41,7 @@ public sealed class FlavourChoice : Behaviour
         var cookie = Find("CookiePreview");
         if (cookie?.Get<SpriteRenderer>() is { } r)
         {
-            r.Sprite = World.Sprites.Get(FlavourData.CookieSprite(flavour));
+            r.Sprite = World.Sprites.Get(CookieFlavours.CookieSprite(flavour));
             cookie.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
             cookie.Transform.ScaleTo(new Vector3(0.62f, 0.62f, 1f), 0.5f).Eased(Ease.OutBack);
         }

@@ -15,27 +15,6 @@ public static class FlavourData
 {
     public const string Name = "14Flavour";
 
-    /// <summary>The flavours, left to right; each has a button "flavour-NAME" and a cookie "flavour-cookie-NAME".</summary>
-    public static readonly string[] Flavours = { "chocolate", "strawberry", "vanilla", "lemon", "mint" };
-
-    /// <summary>What the cookie is when no flavour was chosen (the scene entered directly).</summary>
-    public const string DefaultFlavour = "vanilla";
-
-    /// <summary>The crumb colour of each flavour's cookie (bites, bursts).</summary>
-    public static Color CrumbColor(string flavour) => flavour switch
-    {
-        "chocolate" => Color.Hex("#A86B3C"),
-        "strawberry" => Color.Hex("#FFB3C9"),
-        "lemon" => Color.Hex("#FFE27A"),
-        "mint" => Color.Hex("#B8EBC8"),
-        _ => Color.Hex("#F6D89A"),
-    };
-
-    public static bool IsFlavour(string? name) => name != null && Array.IndexOf(Flavours, name) >= 0;
-
-    /// <summary>The cookie sprite of a flavour (the default flavour's for anything else).</summary>
-    public static string CookieSprite(string? flavour) => "flavour-cookie-" + (IsFlavour(flavour) ? flavour : DefaultFlavour);
-
     /// <summary>The object name of a flavour's button ("Chocolate").</summary>
     public static string ButtonName(string flavour) => char.ToUpperInvariant(flavour[0]) + flavour[1..];
 
@@ -56,9 +35,9 @@ public static class FlavourData
         s.Object("CookiePreview").At(0f, 2.45f, -0.1f).Scale(0.62f).Sprite("flavour-cookie-plain", 5)
             .TweenAnim(t => { t.Kind = TweenKind.LocalRotate; t.To = new Vector3(0, 0, 6f); t.Duration = 1.2f; t.Loops = -1; t.LoopType = LoopType.Yoyo; t.Ease = Ease.InOutSine; });
 
-        for (int i = 0; i < Flavours.Length; i++)
+        for (int i = 0; i < CookieFlavours.Flavours.Length; i++)
         {
-            var f = Flavours[i];
+            var f = CookieFlavours.Flavours[i];
             float x = (i - 2) * Spacing, y = ButtonY + (i % 2 == 0 ? 0f : -0.35f);
             s.Object(ButtonName(f)).At(x, y, -0.2f).Sprite("flavour-" + f, 10).Box()
                 .Button(sound, nameof(SelectionFlavour.SoundPlay))

@@ -18,7 +18,7 @@ public sealed class FlavourHint : Behaviour
     public HintStep Step()
     {
         if (World.FindFirst<FlavourChoice>() is { Chosen: true }) return default;
-        var flavours = FlavourData.Flavours;
+        var flavours = CookieFlavours.Flavours;
         int at = (int)(_t / Dwell) % flavours.Length;
         return HintStep.Tap(Find(FlavourData.ButtonName(flavours[at])));
     }

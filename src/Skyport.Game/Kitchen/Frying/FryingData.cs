@@ -28,7 +28,7 @@ public static class FryingData
     {
         SceneKit.Camera(s);
         s.Object("Background").Sprite("fry-bg", Back, "Background");
-        SceneKit.Sounds(s, "tap");
+        SceneKit.Sounds(s, FryingSounds.Table);
         s.Object("button").Audio("pop");
         s.Object("burner").Audio("fry-burner", 0.8f, loop: true);
 
@@ -54,9 +54,9 @@ public static class FryingData
         KitchenCook.Add(s, new Vector2(7.9f, -4.85f), 0.85f, CookOrder);
         // the knob takes a turn once the cookie is in the pan; a touch before that gets a little shake
         s.Object("btn").At(4.2f, -2.35f).Sprite("fry-knob", Controls).Button(controller, "BTN", enabled: false)
-            .With<KitchenTouch>(t => t.notYet = 0);
+            .With<KitchenTouch>(t => t.notYet = FryingSounds.NotYet);
         s.Object("OFF").At(5.9f, -2.35f).Sprite("fry-off", Controls).Button(controller, "OFF", enabled: false)
-            .With<KitchenTouch>(t => t.notYet = 0);
+            .With<KitchenTouch>(t => t.notYet = FryingSounds.NotYet);
 
         // the timer comes down from above with the cookie in the pan: the clock shows the seconds left
         s.Object("bar").At(BarX, 8f).Sprite("fry-bar", BarOrder)

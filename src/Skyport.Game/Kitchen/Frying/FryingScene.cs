@@ -61,7 +61,7 @@ public sealed class FryingScene : Behaviour
             Stage(2);
             FindIfPresent("Hand2")?.Get<SpriteRenderer>()?.FadeTo(1f, 0f); // gone once the pan was touched
             if (Find("OFF")?.Get<ToolkitButton>() is { } off) off.Enabled = true;
-            if (Find("Next")?.Get<SpriteRenderer>() is { } next) next.Color = Color.White;
+            NextControl.Reveal(enableCollider: false, hint: false);
         }
     }
 
@@ -89,6 +89,6 @@ public sealed class FryingScene : Behaviour
     private void Next()
     {
         Find("button")?.Get<AudioSource>()?.Play();
-        Leave.ToNext(interstitial: true);
+        Leave.To(BuildIndex.Flavour, interstitial: true);
     }
 }

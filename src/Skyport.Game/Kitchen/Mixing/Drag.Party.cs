@@ -9,8 +9,7 @@ public sealed partial class Drag
     private void Party()
     {
         Find("Confetti1")?.Child(0)?.Get<ParticleEmitter>()?.Stop();
-        var next = Find("Next")?.Get<SpriteRenderer>();
-        if (next != null) next.Color = Color.White;
+        NextControl.Reveal(enableCollider: false, hint: false);
         Destroy(Find("Spoon"));
     }
 }

@@ -10,6 +10,11 @@ namespace Skyport.Game;
 public static class MixingSounds
 {
     public const int Pour = 0, Milk = 1, Shake = 2, Crack = 3, Plop = 4, Pick = 5, NotYet = 6, Ding = 7, Cheer = 8;
+
+    /// <summary>The clip of each child, in index order.</summary>
+    public static readonly SoundTable Table = new(BuildIndex.Mixing,
+        (nameof(Pour), "mix-pour"), (nameof(Milk), "mix-milk"), (nameof(Shake), "mix-shake"), (nameof(Crack), "mix-crack"),
+        (nameof(Plop), "mix-plop"), (nameof(Pick), "pick"), (nameof(NotYet), "tap"), (nameof(Ding), "ding"), (nameof(Cheer), "cheer"));
 }
 
 /// <summary>

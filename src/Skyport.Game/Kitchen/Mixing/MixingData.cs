@@ -27,7 +27,7 @@ public static class MixingData
         // the cook stands behind the worktop, so the worktop is drawn again in front of the cook
         KitchenCook.Add(s, new Vector2(-3.2f, -2.6f), 0.85f, CookOrder);
         s.Object("Worktop").At(0f, -2.8f).Sprite("mix-counter", CookOrder + 4);
-        SceneKit.Sounds(s, "mix-pour", "mix-milk", "mix-shake", "mix-crack", "mix-plop", "pick", "tap", "ding", "cheer");
+        SceneKit.Sounds(s, MixingSounds.Table);
         s.Object("ItemSound").Audio("mix-start");
         s.Object("Stir").Audio("mix-stir", 0.8f, loop: true);
 

@@ -24,7 +24,7 @@ public sealed class MixingScene : Behaviour
     }
 
     /// <summary>On to rolling, after asking for an interstitial.</summary>
-    private void Next() => Leave.ToNext(interstitial: true);
+    private void Next() => Leave.To(BuildIndex.Rolling, interstitial: true);
 }
 
 /// <summary>

@@ -43,6 +43,6 @@ public sealed class RollingScene : Behaviour
     private void Next()
     {
         Find("button")?.Get<AudioSource>()?.Play();
-        Leave.ToNext();
+        Leave.To(BuildIndex.Frying);
     }
 }

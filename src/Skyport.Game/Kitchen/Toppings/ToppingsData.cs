@@ -74,7 +74,7 @@ public static class ToppingsData
 
         // the dish: the plate (off screen until chosen) carries the cookie of the chosen flavour
         s.Object("Plate").At(0f, -11f).Sprite(Plates[0], 2)
-            .Child("Cookie", c => c.At(Dish.X, Dish.Y - 0.26f).Sprite(FlavourData.CookieSprite(flavour), 3).Maskable());
+            .Child("Cookie", c => c.At(Dish.X, Dish.Y - 0.26f).Sprite(CookieFlavours.CookieSprite(flavour), 3).Maskable());
 
         // icing: the targets over the cookie, the area that takes icing, the stamp and the layer it is painted into
         var container = s.Object("ColliderContainer").Disabled<RayCastCount>();
@@ -102,12 +102,12 @@ public static class ToppingsData
         s.Object("EatObject");
         s.Object("DepthMask").At(-30f, -8f).With(new MaskShape { Sprite = s.Sprite("top-bite") })
             // the bitten edge, in the cookie's crumb colour; a later bite hides the edge it takes away
-            .Child("Edge", c => c.Sprite("top-bite-edge", 8).Tint(FlavourData.CrumbColor(flavour)).Maskable())
+            .Child("Edge", c => c.Sprite("top-bite-edge", 8).Tint(CookieFlavours.CrumbColor(flavour)).Maskable())
             .Child("Crumbs", c => c.Particles(p =>
             {
                 p.SpriteName = "top-crumb"; p.PlayOnActivate = true; p.Burst = 9; p.Speed = 2.6f; p.Lifetime = 0.8f;
                 p.Gravity = -9f; p.StartSize = 0.26f; p.EndSize = 0.18f; p.Direction = 90f; p.Spread = 200f;
-                p.StartColor = FlavourData.CrumbColor(flavour); p.EndColor = FlavourData.CrumbColor(flavour).WithAlpha(0f);
+                p.StartColor = CookieFlavours.CrumbColor(flavour); p.EndColor = CookieFlavours.CrumbColor(flavour).WithAlpha(0f);
             }));
 
         var controller = s.Object("Controller");

@@ -43,7 +43,7 @@ public sealed class ToppingsGuide : Behaviour
     /// </summary>
     public static int IcingFor(string? flavour)
     {
-        var cookie = FlavourData.CrumbColor(flavour ?? FlavourData.DefaultFlavour);
+        var cookie = CookieFlavours.CrumbColor(flavour ?? CookieFlavours.DefaultFlavour);
         if (ColourDistance(IcingColours[0], cookie) >= StandsOut) return 0;
         int best = 0;
         for (int i = 1; i < IcingColours.Length; i++)

@@ -49,7 +49,7 @@ public sealed class DustDrag : DragBehaviour
     protected override void OnHit(SceneObject bin)
     {
         RemoveDrag();
-        GameManager.Instance.COunt++;
+        StepCount.Raise(Total, reset: false);
         Sfx.ButtonSound();
         Transform.SetParent(bin.Transform, true);
         Transform.LocalJumpTo(Vector3.Zero, 4f, 1, 1f).OnDone(DOne);
@@ -77,14 +77,13 @@ public sealed class DustDrag : DragBehaviour
     /// <summary>The hop into the bin is over: the seventh one ends the litter step.</summary>
     private void DOne()
     {
-        var game = GameManager.Instance;
-        Log.Write(game.COunt);
+        Log.Write(StepCount.Value);
         var bin = Find(BinName);
-        if (bin != null) DustingGuide.Cheer(bin.Transform.Position + new Vector3(0, 0.9f, 0), small: game.COunt != Total);
-        if (game.COunt != Total) return;
+        if (bin != null) DustingGuide.Cheer(bin.Transform.Position + new Vector3(0, 0.9f, 0), small: StepCount.Value != Total);
+        if (StepCount.Value != Total) return;
         Log.Write("Done");
-        Log.Write(game.COunt);
-        game.COunt = 0;
+        Log.Write(StepCount.Value);
+        StepCount.Reset();
         bin?.Transform.JumpTo(new Vector3(100, 1, 1), 1f, 1, 1f);
         Find(TowelName)?.Transform.JumpTo(Vector3.Zero, 1f, 1, 1f);
     }

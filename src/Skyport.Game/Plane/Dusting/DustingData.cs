@@ -54,7 +54,7 @@ public static class DustingData
         SceneKit.Camera(s);
         s.Object("Background").Sprite("dust-bg", -100, "Background");
 
-        CabinKit.Sounds(s, DustingSounds.Clips, DustingSounds.Shower, DustingSounds.Dryer);
+        CabinKit.Sounds(s, DustingSounds.Table, DustingSounds.Shower, DustingSounds.Dryer);
         s.Object("ButtonSound").Audio("pop");
 
         for (int i = 0; i < Spills.Length; i++)

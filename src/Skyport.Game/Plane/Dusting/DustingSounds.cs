@@ -12,11 +12,13 @@ public static class DustingSounds
     /// <summary>The towel wipes a spill (played by the towel's patches).</summary>
     public const int Wipe = 3;
     /// <summary>The shower's water (not used in the cabin; kept so the fan sits at its index).</summary>
-    public const int Shower = ServiceSounds.Shower;
+    public const int Shower = ToolSounds.Shower;
     /// <summary>The dryer's fan, looping while the dryer is held.</summary>
-    public const int Dryer = ServiceSounds.Dryer;
+    public const int Dryer = ToolSounds.Dryer;
     /// <summary>A wet spot dries.</summary>
     public const int Dry = 6;
 
-    public static readonly string[] Clips = { "dust-no", "cheer", "dust-land", "dust-wipe", "shower", "dryer", "sparkle" };
+    public static readonly SoundTable Table = new(BuildIndex.Dusting,
+        (nameof(No), "dust-no"), (nameof(Cheer), "cheer"), (nameof(Land), "dust-land"), (nameof(Wipe), "dust-wipe"),
+        (nameof(Shower), "shower"), (nameof(Dryer), "dryer"), (nameof(Dry), "sparkle"));
 }

@@ -8,6 +8,6 @@ public sealed class EightScene : Behaviour
     public void Next()
     {
         Sfx.ButtonSound();
-        Leave.ToNext();
+        Leave.To(BuildIndex.PlaneDoctor);
     }
 }

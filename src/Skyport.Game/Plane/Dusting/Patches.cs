@@ -13,7 +13,7 @@ public class TowelDetection1 : PatchDetection
 {
     public override int Total => 2;
     protected override string? ToolName => "Towel";
-    protected override int ContactSound => 3;
+    protected override int ContactSound => DustingSounds.Wipe;
     protected override void ShowCleaned() => FadeOwnSprite(0f, 0.5f);
 
     protected override void OnStepComplete()
@@ -50,7 +50,7 @@ public class DryerDetection1 : PatchDetectionWithTool
             dryer.Transform.MoveTo(new Vector3(100, 1, 0), 0.5f).Delayed(1.1f);
             // The fan loops while the dryer is held; a finger still on the dryer when its drag goes
             // would never let it stop, so it stops as the dryer leaves.
-            Tweens.Timer(dryer, 1f).OnDone(() => Sfx.StopSoundsChild(ServiceSounds.Dryer));
+            Tweens.Timer(dryer, 1f).OnDone(() => Sfx.StopSoundsChild(DustingSounds.Dryer));
         }
         NextControl.Reveal(fade: 0f, delay: 1f);
         base.OnStepComplete();

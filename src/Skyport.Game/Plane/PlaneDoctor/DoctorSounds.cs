@@ -20,5 +20,7 @@ public static class DoctorSounds
     /// <summary>The drip is hung up.</summary>
     public const int Hung = 7;
 
-    public static readonly string[] Clips = { "doctor-snap", "sparkle", "bubble", "doctor-pluck", "doctor-polish", "fanfare", "dust-no", "success" };
+    public static readonly SoundTable Table = new(BuildIndex.PlaneDoctor,
+        (nameof(Snap), "doctor-snap"), (nameof(Shine), "sparkle"), (nameof(Germ), "bubble"), (nameof(Pluck), "doctor-pluck"),
+        (nameof(Rub), "doctor-polish"), (nameof(Cheer), "fanfare"), (nameof(NotYet), "dust-no"), (nameof(Hung), "success"));
 }

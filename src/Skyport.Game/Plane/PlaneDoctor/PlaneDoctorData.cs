@@ -56,7 +56,7 @@ public static class PlaneDoctorData
         SceneKit.Camera(s);
         s.Object("Background").Sprite("doctor-bg", -100, "Background");
 
-        CabinKit.Sounds(s, DoctorSounds.Clips, DoctorSounds.Rub);
+        CabinKit.Sounds(s, DoctorSounds.Table, DoctorSounds.Rub);
         s.Object("ButtonSound").Audio("pop");
 
         var patient = s.Object("Patient").At(0f, 0.5f + PlaneY, 0.5f).Sprite("doctor-plane", PlaneOrder);

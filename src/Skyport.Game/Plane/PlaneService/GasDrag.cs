@@ -29,6 +29,9 @@ public sealed class GasDrag : DragBehaviour
     /// <summary>The nozzle's name, taken at press and rewritten by each fill.</summary>
     private string MainObject = "";
 
+    /// <summary>The openings of each plane: the step ends with the last one's pulse.</summary>
+    public const int Openings1 = 2, Openings2 = 3;
+
     protected override int? RaisedOrder => 50;
 
     private SceneObject Nozzle => base.Object;
@@ -136,27 +139,25 @@ public sealed class GasDrag : DragBehaviour
         if (Game.Plane == 2)
         {
             Log.Write("Plane2");
-            Log.Write(Game.COunt.ToString(CultureInfo.InvariantCulture));
-            if (Game.COunt == 2)
+            Log.Write(StepCount.Value.ToString(CultureInfo.InvariantCulture));
+            if (StepCount.Raise(Openings2))
             {
                 Log.Write("Plane2Done");
                 Finish();
                 return;
             }
-            Game.COunt++;
             Ready();
-            Log.Write(Game.COunt.ToString(CultureInfo.InvariantCulture));
+            Log.Write(StepCount.Value.ToString(CultureInfo.InvariantCulture));
         }
         if (Game.Plane == 1)
         {
             Log.Write("Plane1");
-            if (Game.COunt == 1)
+            if (StepCount.Raise(Openings1))
             {
                 Log.Write("Plane1Done");
                 Finish();
                 return;
             }
-            Game.COunt++;
             Ready();
         }
     }
@@ -166,18 +167,20 @@ public sealed class GasDrag : DragBehaviour
 
     private void Finish()
     {
-        Game.COunt = 0;
         Find(MainObject)?.Transform.MoveX(-100f, 1f).Delayed(0.5f);
         Find("GasBtn")?.Child(2)?.FadeTo(1f, 0f);
         Station.OfferPulsing(Find("FuelBtn"));
         ServiceBurst.Step(Find(Game.Plane == 2 ? Plane2 : Plane1));
     }
 
-    /// <summary>Called by name from scene data: the confetti stops, "Next" shows and the spoon goes.</summary>
+    /// <summary>
+    /// A hand-over an animation event may call by name, as the kitchen's drags have (no plane scene of this
+    /// build does): the confetti stops, "Next" shows and the spoon goes.
+    /// </summary>
     private void Party()
     {
         Find("Confetti1")?.Child(0)?.Get<ParticleEmitter>()?.Stop();
-        if (Find("Next")?.Get<SpriteRenderer>() is { } next) next.Color = Color.White;
+        NextControl.Reveal(enableCollider: false, hint: false);
         Destroy(Find("Spoon"));
     }
 }

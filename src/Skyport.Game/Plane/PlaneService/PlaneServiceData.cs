@@ -45,12 +45,14 @@ public static class PlaneServiceData
     /// <summary>The first toolbar's buttons, top to bottom, at the heights the hint hand goes to.</summary>
     private static readonly (string name, string icon, int n, float y)[] FirstToolbar =
     {
-        ("ShampooBtn", "soap", 1, 2.64f), ("SpoungeBtn", "sponge", 2, 1.74f), ("TowelBtn", "towel", 4, 0.94f),
-        ("ShowerBtn", "shower", 3, -0.18f), ("DryerBtn", "dryer", 5, -1.06f),
+        ("ShampooBtn", "soap", ServiceTools.Soap, 2.64f), ("SpoungeBtn", "sponge", ServiceTools.Sponge, 1.74f),
+        ("TowelBtn", "towel", ServiceTools.Towel, 0.94f), ("ShowerBtn", "shower", ServiceTools.Shower, -0.18f),
+        ("DryerBtn", "dryer", ServiceTools.Dryer, -1.06f),
     };
     private static readonly (string name, string icon, int n, float y)[] SecondToolbar =
     {
-        ("WiringBtn", "wiring", 6, 2.4f), ("SiliconeBtn", "silicone", 7, 1.2f), ("GasBtn", "gas", 8, 0f), ("FuelBtn", "fuel", 9, -1.2f),
+        ("WiringBtn", "wiring", ServiceTools.Wiring, 2.4f), ("SiliconeBtn", "silicone", ServiceTools.Silicone, 1.2f),
+        ("GasBtn", "gas", ServiceTools.Gas, 0f), ("FuelBtn", "fuel", ServiceTools.Fuel, -1.2f),
     };
     public const float ToolbarX = -7.9f, ToolbarParked = -10.5f;
     /// <summary>Where the tools wait off screen on the right.</summary>
@@ -125,10 +127,11 @@ public static class PlaneServiceData
     private static void BuildSounds(SceneBuilder s)
     {
         var sounds = s.Object("Sounds");
-        for (int i = 0; i < ServiceSounds.Clips.Length; i++)
+        for (int i = 0; i < ServiceSounds.Table.Count; i++)
         {
             bool loop = ServiceSounds.Loops(i);
-            sounds.Child($"Sound{i}", c => c.Audio(ServiceSounds.Clips[i], loop ? 0.8f : 1f, loop));
+            var clip = ServiceSounds.Table.Clips[i];
+            sounds.Child($"Sound{i}", c => c.Audio(clip, loop ? 0.8f : 1f, loop));
         }
     }
 

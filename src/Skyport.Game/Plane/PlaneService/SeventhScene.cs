@@ -23,7 +23,7 @@ public sealed class SeventhScene : Behaviour, IRubStepHandler
     /// <summary>The gas hose; its sorting order is kept above 0.</summary>
     public SceneObject? GasPipe;
 
-    /// <summary>The toolbar buttons in the order <see cref="SelectionOB"/> numbers them (1 to 9).</summary>
+    /// <summary>The toolbar buttons in the order <see cref="SelectionOB"/> numbers them (1 to 9, <see cref="ServiceTools"/>).</summary>
     public static readonly string[] Buttons =
         { "ShampooBtn", "SpoungeBtn", "ShowerBtn", "TowelBtn", "DryerBtn", "WiringBtn", "SiliconeBtn", "GasBtn", "FuelBtn" };
 
@@ -41,7 +41,7 @@ public sealed class SeventhScene : Behaviour, IRubStepHandler
 
     private IEnumerator Opening()
     {
-        Game.COunt = 0;
+        StepCount.Reset();
         yield return Wait.For(1.2f);
         foreach (var pop in new[] { "Pop1", "Pop2" })
             if (Find(pop)?.Get<Animator>() is { } animator) animator.Enabled = true;
@@ -94,23 +94,23 @@ public sealed class SeventhScene : Behaviour, IRubStepHandler
         }
         switch (n)
         {
-            case 1:
+            case ServiceTools.Soap:
                 Jump("Soap", ToolSpot);
                 FoldPlaneCards();
                 break;
-            case 2: Jump("Spounge", ToolSpot); break;
-            case 3: Jump("Shower", ShowerSpot); break;
-            case 4: Jump("Towel", ToolSpot); break;
-            case 5: Jump("Dryer", ToolSpot); break;
-            case 6: Wiring?.SetActive(true); break;
-            case 7: Jump("Silicone", ToolSpot); break;
-            case 8:
+            case ServiceTools.Sponge: Jump("Spounge", ToolSpot); break;
+            case ServiceTools.Shower: Jump("Shower", ShowerSpot); break;
+            case ServiceTools.Towel: Jump("Towel", ToolSpot); break;
+            case ServiceTools.Dryer: Jump("Dryer", ToolSpot); break;
+            case ServiceTools.Wiring: Wiring?.SetActive(true); break;
+            case ServiceTools.Silicone: Jump("Silicone", ToolSpot); break;
+            case ServiceTools.Gas:
                 Jump("Gas0", GasSpot);
                 Find("Hand2")?.FadeTo(1f, 0f).Delayed(1f);
                 Find("Hand3")?.FadeTo(1f, 0f).Delayed(1f);
                 if (Game.Plane == 2) Find("Hand4")?.FadeTo(1f, 0f).Delayed(1f);
                 break;
-            case 9:
+            case ServiceTools.Fuel:
                 Jump("Fuel", FuelSpot);
                 Find("Hand1")?.FadeTo(1f, 0f).Delayed(1f);
                 break;
@@ -149,7 +149,7 @@ public sealed class SeventhScene : Behaviour, IRubStepHandler
     public void Next()
     {
         Sfx.ButtonSound();
-        Leave.ToNext(interstitial: true);
+        Leave.To(BuildIndex.Dusting, interstitial: true);
     }
 
     protected override void OnFrame()

@@ -69,7 +69,7 @@ public class ToppingsLooksTests
         h.TapAtWorld(first + new Vector3(0.6f, 0, 0));
         var edge = Enumerable.Range(0, h.Find("EatObject").Child(0)!.ChildCount)
             .Select(i => h.Find("EatObject").Child(0)!.Child(i)!).Single(c => c.Name == "Edge").Get<SpriteRenderer>()!;
-        Assert.Equal(FlavourData.CrumbColor(GameManager.Instance.Flavour), edge.Color);
+        Assert.Equal(CookieFlavours.CrumbColor(GameManager.Instance.Flavour), edge.Color);
         Assert.True(edge.Bounds.Max.X - edge.Bounds.Min.X > 1.3f, "the edge lies round the outside of the hole");
         // the rim stays where nothing else was bitten, and goes where the second bite took the cookie
         Assert.False(MaskShape.Hides(edge, new Vector2(first.X - 0.7f, first.Y)));

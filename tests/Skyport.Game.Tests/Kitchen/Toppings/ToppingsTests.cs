@@ -537,7 +537,7 @@ public class ToppingsHintTests
     public void The_icing_offered_stands_out_on_the_flavour_chosen(string flavour, bool pink)
     {
         var icing = ToppingsGuide.IcingFor(flavour);
-        Color a = ToppingsGuide.IcingColours[icing], b = FlavourData.CrumbColor(flavour);
+        Color a = ToppingsGuide.IcingColours[icing], b = CookieFlavours.CrumbColor(flavour);
         float apart = MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B)));
         Assert.True(apart >= 0.25f, $"{ToppingsData.Icings[icing]} on a {flavour} cookie: at most {apart:0.00} apart");
         Assert.Equal(pink, icing == 0);

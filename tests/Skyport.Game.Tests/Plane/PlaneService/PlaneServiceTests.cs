@@ -113,7 +113,7 @@ public class PlaneServiceTests
             var h = new GameHarness(4);
             AppController.isMusic = false;
             Assert.Equal(BuildIndex.Dusting, h.PlayDemoOf(Scene));
-            var heard = h.Audio.Played.Where(c => ServiceSounds.Clips.Contains(c) || c == "pop").ToArray();
+            var heard = h.Audio.Played.Where(c => ServiceSounds.Table.Clips.Contains(c) || c == "pop").ToArray();
             Assert.True(heard.Length == 0, string.Join(", ", heard));
             Assert.True(h.World.ErrorCount == 0, h.Errors());
         }

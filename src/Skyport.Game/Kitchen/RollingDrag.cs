@@ -73,7 +73,8 @@ public sealed class RollingDrag : DragBehaviour
         PlayStars();
         Find("tray")?.Child(0)?.Get<SpriteRenderer>()?.FadeTo(1f, 0f);
         Destroy(Find("IND1"));
-        if (Find("Next")?.Get<SpriteRenderer>() is { } next) next.Color = Color.White;
+        // "Next" shows at once; its NextWhenShown makes it pressable and the kitchen hint points at it
+        NextControl.Reveal(enableCollider: false, hint: false);
     }
 
     /// <summary>The pin's rolling work and its guide, every frame it is held.</summary>

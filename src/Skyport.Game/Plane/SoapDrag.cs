@@ -20,13 +20,13 @@ public sealed class SoapDrag : DragBehaviour
     {
         if (Object.Name == Shower)
         {
-            Sfx.PlaySoundsChild(ServiceSounds.Shower);
+            Sfx.PlaySoundsChild(ToolSounds.Shower);
             Object.Child(0)?.Transform.ScaleTo(Vector3.One, 0.2f);
             Object.Child(1)?.FadeTo(1f, 0.2f);
         }
         if (Object.Name == Dryer)
         {
-            Sfx.PlaySoundsChild(ServiceSounds.Dryer);
+            Sfx.PlaySoundsChild(ToolSounds.Dryer);
             Object.Child(0)?.Transform.ScaleTo(Vector3.One, 0.2f);
         }
     }
@@ -48,12 +48,12 @@ public sealed class SoapDrag : DragBehaviour
         {
             Object.Child(0)?.Transform.ScaleTo(Vector3.Zero, 0.2f);
             Object.Child(1)?.FadeTo(0f, 0.2f);
-            Sfx.StopSoundsChild(ServiceSounds.Shower);
+            Sfx.StopSoundsChild(ToolSounds.Shower);
         }
         if (Object.Name == Dryer)
         {
             Object.Child(0)?.Transform.ScaleTo(Vector3.Zero, 0.2f);
-            Sfx.StopSoundsChild(ServiceSounds.Dryer);
+            Sfx.StopSoundsChild(ToolSounds.Dryer);
         }
     }
 }

@@ -53,13 +53,13 @@ internal static class CabinKit
         yield return null;
     }
 
-    /// <summary>"Sounds" with one child per clip in index order; the children at <paramref name="loops"/> repeat (the tools' running sounds).</summary>
-    public static void Sounds(SceneBuilder s, string[] clips, params int[] loops)
+    /// <summary>"Sounds" laid out from the scene's table, one child per entry in index order; the children at <paramref name="loops"/> repeat (the tools' running sounds).</summary>
+    public static void Sounds(SceneBuilder s, SoundTable table, params int[] loops)
     {
         var sounds = s.Object("Sounds");
-        for (int i = 0; i < clips.Length; i++)
+        for (int i = 0; i < table.Count; i++)
         {
-            var clip = clips[i];
+            var clip = table.Clips[i];
             bool loop = Array.IndexOf(loops, i) >= 0;
             sounds.Child($"Sound{i}", c => c.Audio(clip, loop ? 0.75f : 1f, loop));
         }

@@ -63,8 +63,9 @@ public abstract class KitchenHints : Behaviour
 }
 
 /// <summary>
-/// "Next" in the kitchen is shown by setting its colour; this makes it pressable from the frame it is
-/// fully shown (and never while it is invisible), gives it a gentle pulse and marks the moment as a reward.
+/// "Next" in the kitchen is shown at once by the last step (<see cref="NextControl.Reveal"/> with its
+/// collider left off); this makes it pressable from the frame it is fully shown (and never while it is
+/// invisible), gives it a gentle pulse and marks the moment as a reward.
 /// </summary>
 public sealed class NextWhenShown : Behaviour
 {

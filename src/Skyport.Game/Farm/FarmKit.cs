@@ -10,12 +10,13 @@ internal static class FarmKit
 {
     /// <summary>
     /// The blocking object "DB" (while it is active no farm control reacts) and the scene's opening
-    /// "FarmScene", which lifts it after <paramref name="seconds"/> and takes the "Next" press.
+    /// "FarmScene", which lifts it after <paramref name="seconds"/> and takes the "Next" press, leading
+    /// to the scene <paramref name="next"/> (a build index; none when below 0).
     /// </summary>
-    public static (SceneObject db, SceneObject scene) Blocker(SceneBuilder s, float seconds = 1.2f)
+    public static (SceneObject db, SceneObject scene) Blocker(SceneBuilder s, float seconds = 1.2f, int next = -1)
     {
         var db = s.Object("DB");
-        var scene = s.Object("FarmScene").With<FarmOpening>(o => { o.DB = db; o.seconds = seconds; });
+        var scene = s.Object("FarmScene").With<FarmOpening>(o => { o.DB = db; o.seconds = seconds; o.next = next; });
         return (db, scene);
     }
 
