@@ -104,17 +104,21 @@ public static class SvgRaster
             if (!(cull.Width > 0) || !(cull.Height > 0) || !float.IsFinite(cull.Width) || !float.IsFinite(cull.Height)) return null;
             var (w, h) = PixelSize(cull.Width, cull.Height, scale);
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            using var bmp = new SKBitmap(info);
-            using (var canvas = new SKCanvas(bmp))
+            // drawn straight into the array the texture is made from: no second copy of the pixels
+            var bytes = new byte[w * h * 4];
+            var pin = System.Runtime.InteropServices.GCHandle.Alloc(bytes, System.Runtime.InteropServices.GCHandleType.Pinned);
+            try
             {
+                using var bmp = new SKBitmap();
+                if (!bmp.InstallPixels(info, pin.AddrOfPinnedObject(), info.RowBytes)) return null;
+                using var canvas = new SKCanvas(bmp);
                 canvas.Clear(SKColors.Transparent);
                 canvas.Scale(w / cull.Width, h / cull.Height);
                 canvas.Translate(-cull.Left, -cull.Top);
                 canvas.DrawPicture(pic);
                 canvas.Flush();
             }
-            var bytes = bmp.Bytes;
-            if (bytes.Length != w * h * 4) return null;
+            finally { pin.Free(); }
             Bleed(bytes, w, h);
             return new RasterImage(w, h, bytes);
         }
