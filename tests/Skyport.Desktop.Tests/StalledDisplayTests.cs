@@ -115,22 +115,31 @@ internal sealed class RelayedDisplay : IDisposable
     }
 }
 
-// runs the game as a process of its own only, so it is a window test and runs beside the others
-public sealed class StalledDisplayTests : WindowTest
+// runs the game as a process of its own only, so it is a window test and runs beside the others; the
+// rows are split over two classes (two collections) so the longest, which waits out the window's own
+// time limit, runs beside the rest instead of after them
+public abstract class StalledDisplayCases : WindowTest
 {
-    public static TheoryData<string, string[], int, string> Stalls => new()
+    // what the display does | the relay's plan, connection by connection | exit code | what standard error ends with
+    protected static readonly (string what, string[] plan, int exit, string says) BothChecksNotTheWindow =
+        ("answers both checks, then not the window", new[] { "pass", "pass", "hang" }, 1, "stopped answering while the window was being made");
+
+    protected static readonly (string what, string[] plan, int exit, string says)[] Others =
     {
-        // what the display does | the relay's plan, connection by connection | exit code | what standard error ends with
-        { "answers the first check, then never again", new[] { "pass", "hang" }, 1, "skyport: cannot open the display" },
-        { "answers both checks, then not the window", new[] { "pass", "pass", "hang" }, 1, "stopped answering while the window was being made" },
+        ("answers the first check, then never again", new[] { "pass", "hang" }, 1, "skyport: cannot open the display"),
         // (the click counter's connection is made from the 30th frame on; the run has 400, about 7 s)
-        { "answers the window, not the click counter", new[] { "pass", "pass", "pass", "hang" }, 0, "" },
-        { "goes away while the game plays", new[] { "pass", "pass", "cut" }, 1, "went away (the X server closed the connection); the game has stopped" },
+        ("answers the window, not the click counter", new[] { "pass", "pass", "pass", "hang" }, 0, ""),
+        ("goes away while the game plays", new[] { "pass", "pass", "cut" }, 1, "went away (the X server closed the connection); the game has stopped"),
     };
 
-    [NeedsXvfbServerTheory]
-    [MemberData(nameof(Stalls))]
-    public void A_display_that_stops_answering_or_goes_away_never_hangs_the_game(string what, string[] plan, int exit, string says)
+    protected static TheoryData<string, string[], int, string> Rows(params (string what, string[] plan, int exit, string says)[] rows)
+    {
+        var d = new TheoryData<string, string[], int, string>();
+        foreach (var r in rows) d.Add(r.what, r.plan, r.exit, r.says);
+        return d;
+    }
+
+    protected void Check(string what, string[] plan, int exit, string says)
     {
         using var display = new RelayedDisplay(plan);
         var (code, stdout, stderr) = ChildRuns.Run(Scratch, new[] { "dotnet", ChildRuns.ProgramDll, "--scene", "1", "--mute", "--frames", "400" },
@@ -151,4 +160,24 @@ public sealed class StalledDisplayTests : WindowTest
             Assert.StartsWith("skyport: ", line);
         }
     }
+}
+
+public sealed class StalledDisplayTests : StalledDisplayCases
+{
+    public static TheoryData<string, string[], int, string> Stalls => Rows(Others);
+
+    [NeedsXvfbServerTheory]
+    [MemberData(nameof(Stalls))]
+    public void A_display_that_stops_answering_or_goes_away_never_hangs_the_game(string what, string[] plan, int exit, string says) =>
+        Check(what, plan, exit, says);
+}
+
+public sealed class StalledWindowTests : StalledDisplayCases
+{
+    public static TheoryData<string, string[], int, string> Stalls => Rows(BothChecksNotTheWindow);
+
+    [NeedsXvfbServerTheory]
+    [MemberData(nameof(Stalls))]
+    public void A_display_that_stops_answering_while_the_window_is_made_never_hangs_the_game(string what, string[] plan, int exit, string says) =>
+        Check(what, plan, exit, says);
 }
