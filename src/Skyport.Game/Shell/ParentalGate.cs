@@ -14,7 +14,7 @@ namespace Skyport.Game;
 /// interstitial shows or another dialog is open. While it is up the menu's controls ignore presses
 /// (its object carries <see cref="dialogclose"/>).
 /// </summary>
-public sealed class ParentalGate : Behaviour
+public sealed class ParentalGate : ParentsOverlay
 {
     /// <summary>The line that names the digits.</summary>
     public SceneObject? question;
@@ -26,14 +26,9 @@ public sealed class ParentalGate : Behaviour
 
     private GateQuestion? _task;
     private Action? _onPass;
-    private long _closedFrame = -10;
 
     /// <summary>The task on show (null before the first).</summary>
     public GateQuestion? Task => _task;
-    /// <summary>Up and waiting for an answer (a gate that is closing is no longer open).</summary>
-    public bool IsOpen => Object.ActiveSelf && !_closing;
-    /// <summary>Open, or closed in this very frame (so the back key that closed it does nothing else).</summary>
-    public bool Busy => IsOpen || World.Frame - _closedFrame <= 1;
 
     /// <summary>The gate of the scene (null when it has none).</summary>
     public static ParentalGate? InScene() => SceneObject.FindFirst<ParentalGate>();
@@ -50,7 +45,7 @@ public sealed class ParentalGate : Behaviour
     public bool Ask(Action onPass)
     {
         if (IsOpen || !CanOpenNow(World)) return false;
-        _closing = false;
+        Opening();
         _task = GateQuestion.Make(World.Random);
         _onPass = onPass;
         if (question?.Get<TextBase>() is { } q) q.Text = _task.Words;
@@ -151,22 +146,9 @@ public sealed class ParentalGate : Behaviour
     private void Hide()
     {
         _onPass = null;
-        _closedFrame = World.Frame;
-        _closing = true;
-        CallLater(nameof(Shut), 0f);
+        BeginClose();
     }
 
-    private bool _closing;
-
-    /// <summary>The gate's card goes (called by <see cref="Hide"/>).</summary>
-    public void Shut()
-    {
-        if (!_closing) return;
-        _closing = false;
-        Object.KillTweens();
-        Object.SetActive(false);
-        Scenes.ParentsData.DimBanner(Object, false);
-    }
 
     /// <summary>
     /// For scripts and tests: waits for the gate to open and answers it, as a grown-up would.

@@ -10,7 +10,7 @@ namespace Skyport.Game;
 /// takes effect at once and is written to settings.json (<see cref="GameSettings.Save"/>); the close
 /// control or the back key leaves the page.
 /// </summary>
-public sealed class ParentsPage : Behaviour
+public sealed class ParentsPage : ParentsOverlay
 {
     public VolumeSlider? music, effects;
     /// <summary>The house ads' switch.</summary>
@@ -22,11 +22,7 @@ public sealed class ParentsPage : Behaviour
     /// <summary>A short line that shows when the settings could not be written.</summary>
     public SceneObject? saveNote;
 
-    private long _closedFrame = -10;
 
-    public bool IsOpen => Object.ActiveSelf && !_closing;
-    /// <summary>Open, or closed in this very frame.</summary>
-    public bool Busy => IsOpen || World.Frame - _closedFrame <= 1;
 
     public static ParentsPage? InScene() => SceneObject.FindFirst<ParentsPage>();
 
@@ -36,7 +32,7 @@ public sealed class ParentsPage : Behaviour
     public void Open()
     {
         if (IsOpen) return;
-        _closing = false;
+        Opening();
         music?.Show(Settings.MusicVolume);
         effects?.Show(Settings.EffectsVolume);
         ShowAds();
@@ -54,22 +50,9 @@ public sealed class ParentsPage : Behaviour
     {
         if (!IsOpen) return;
         ParentsSound.Play("click");
-        _closedFrame = World.Frame;
-        _closing = true;
-        CallLater(nameof(Shut), 0f);
+        BeginClose();
     }
 
-    private bool _closing;
-
-    /// <summary>The page leaves the screen (called by <see cref="Close"/>).</summary>
-    public void Shut()
-    {
-        if (!_closing) return;
-        _closing = false;
-        Object.KillTweens();
-        Object.SetActive(false);
-        Scenes.ParentsData.DimBanner(Object, false);
-    }
 
     protected override void OnFrame()
     {
