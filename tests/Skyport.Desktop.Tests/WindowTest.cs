@@ -72,40 +72,9 @@ public abstract class WindowTest : IDisposable
     protected (int code, string stdout, string stderr) RunOnScreen(string screen, string? cwd, params string[] args) =>
         RunUnderXvfb(screen, cwd, new[] { "dotnet", ProgramDll() }.Concat(args));
 
-    /// <summary>
-    /// A command under xvfb-run on a screen of <paramref name="screen"/> pixels, started in <paramref name="cwd"/>.
-    /// Other runs on the machine start X servers too: each run looks for a free server number from a
-    /// random point, and a run whose server was taken by another in the meantime (the game then says
-    /// it cannot open the display, or that there is no display to open its window on), or whose
-    /// xvfb-run itself failed around it, is started again.
-    /// </summary>
-    protected (int code, string stdout, string stderr) RunUnderXvfb(string screen, string? cwd, IEnumerable<string> command)
-    {
-        var cmd = command.ToArray();
-        for (int attempt = 0; ; attempt++)
-        {
-            var psi = new ProcessStartInfo(Xvfb.Find()!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            var server = (1000 + Random.Shared.Next(30000)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", server, "-s", $"-screen 0 {screen}x24" }.Concat(cmd)) psi.ArgumentList.Add(a);
-            if (cwd != null) psi.WorkingDirectory = cwd;
-            // everything the game keeps goes under this test's own folder, whatever this process's
-            // environment says at the moment (the in-process tests set some of these for a while)
-            psi.Environment["HOME"] = Scratch;
-            foreach (var (variable, sub) in new[] { ("XDG_CONFIG_HOME", "config"), ("XDG_CACHE_HOME", "cache"), ("XDG_DATA_HOME", "data"), ("XDG_STATE_HOME", "state") })
-                psi.Environment[variable] = Path.Combine(Scratch, sub);
-            psi.Environment.Remove("SKYPORT_ASSETS");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-            using var p = Process.Start(psi)!;
-            var err = p.StandardError.ReadToEndAsync();
-            var outp = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(60_000)) { p.Kill(entireProcessTree: true); Assert.Fail("the window run did not end within a minute"); }
-            bool serverTrouble = (p.ExitCode == 1 && (err.Result.Contains("skyport: cannot open the display", StringComparison.Ordinal)
-                    || err.Result.Contains(WindowHost.NoDisplayLine, StringComparison.Ordinal)))
-                || err.Result.Contains("xvfb-run: error:", StringComparison.Ordinal);
-            if (serverTrouble && attempt < 2) continue;
-            return (p.ExitCode, outp, err.Result);
-        }
-    }
+    /// <summary>A command under xvfb-run on a screen of <paramref name="screen"/> pixels, started in <paramref name="cwd"/>, with this test's own folders (<see cref="ChildRuns.UnderXvfb"/>).</summary>
+    protected (int code, string stdout, string stderr) RunUnderXvfb(string screen, string? cwd, IEnumerable<string> command) =>
+        ChildRuns.UnderXvfb(Scratch, screen, command, cwd: cwd);
 
     /// <summary>Colours seen on an 8-pixel grid of a 1280x720 screenshot (a blank frame has one or two).</summary>
     protected static int DistinctColours(string png)
