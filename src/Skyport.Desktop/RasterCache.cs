@@ -107,7 +107,7 @@ public sealed class RasterCache
             var (sw, sh) = SizedSpriteSource.ReadSvgSize(svg);
             size = SvgRaster.PixelSize(sw, sh, scale);
         }
-        catch (Exception e) when (e is System.Xml.XmlException or FormatException or IOException) { return null; }
+        catch (Exception e) when (e is FormatException or IOException) { return null; }
         var name = Path.GetFileNameWithoutExtension(svgPath);
         return Path.Combine(folder, $"{name}@{(int)MathF.Round(scale * 1000)}-{size.w}x{size.h}-{Fnv64(svg):x16}.px");
     }

@@ -63,7 +63,7 @@ public static class SpriteBake
             Directory.CreateDirectory(scalable);
             File.Copy(svg, Path.Combine(scalable, "skyport.svg"), overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or FormatException or System.Xml.XmlException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or FormatException)
         {
             stderr.WriteLine($"skyport: cannot write the icons into {folder} ({e.Message})");
             return 1;

@@ -22,7 +22,7 @@ public static class WindowIcon
         return Task.Run(() =>
         {
             try { return cache.Render(svg, SpriteBake.IconScale(SizedSpriteSource.ReadSvgSize(svg).h, SpriteBake.WindowIconSize)); }
-            catch (Exception e) when (e is IOException or FormatException or System.Xml.XmlException) { return null; }
+            catch (Exception e) when (e is IOException or FormatException) { return null; }
         });
     }
 

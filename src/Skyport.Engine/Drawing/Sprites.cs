@@ -1,9 +1,7 @@
 using System;
 using System.Collections.Generic;
-using System.Globalization;
 using System.IO;
 using System.Numerics;
-using System.Xml;
 
 namespace Skyport.Engine;
 
@@ -89,7 +87,7 @@ public sealed class SizedSpriteSource : ISpriteSource
             var (w, h) = ReadSvgSize(file.Bytes!);
             return new Sprite(name, w / PixelsPerUnit, h / PixelsPerUnit);
         }
-        catch (Exception e) when (e is XmlException or IOException or FormatException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
         {
             if (_warned.Add(name)) Log?.Invoke($"unreadable sprite: {name} ({e.Message})");
             return new Sprite(name, 1, 1, missing: true);
@@ -104,33 +102,11 @@ public sealed class SizedSpriteSource : ISpriteSource
         return ReadSvgSize(file.Bytes!);
     }
 
-    /// <summary>Width and height in SVG pixels of the root element of an SVG held in memory.</summary>
-    public static (float w, float h) ReadSvgSize(byte[] svg)
-    {
-        using var r = XmlReader.Create(new MemoryStream(svg, writable: false), new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
-        while (r.Read())
-        {
-            if (r.NodeType != XmlNodeType.Element) continue;
-            float w = Num(r.GetAttribute("width")), h = Num(r.GetAttribute("height"));
-            if ((w <= 0 || h <= 0) && r.GetAttribute("viewBox") is { } vb)
-            {
-                var p = vb.Split(new[] { ' ', ',' }, StringSplitOptions.RemoveEmptyEntries);
-                if (p.Length == 4) { w = Num(p[2]); h = Num(p[3]); }
-            }
-            if (w <= 0 || h <= 0) throw new FormatException("no size on the svg element");
-            return (w, h);
-        }
-        throw new FormatException("no svg element");
-    }
-
-    private static float Num(string? s)
-    {
-        if (string.IsNullOrWhiteSpace(s)) return 0;
-        s = s.Trim();
-        if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
-        // "NaN" and "Infinity" parse too, and would pass a "> 0" test the wrong way round
-        return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) ? v : 0;
-    }
+    /// <summary>
+    /// Width and height in SVG pixels of the root element of an SVG held in memory; a
+    /// <see cref="FormatException"/> when it gives none (see <see cref="SvgSize"/>).
+    /// </summary>
+    public static (float w, float h) ReadSvgSize(byte[] svg) => SvgSize.Read(svg);
 }
 
 /// <summary>
