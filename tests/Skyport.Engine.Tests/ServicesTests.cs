@@ -168,6 +168,19 @@ public sealed class PrefsFileTests : IDisposable
         Assert.Single(_log);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("isMusic=1")]
+    [InlineData("Level=3,isMusic=0,RateUs=-7,big=2147483647,small=-2147483648")]
+    [InlineData("café=1,a<b>&'\"=2,tab\t=3,über =4")]
+    public void The_file_is_written_as_the_general_serializer_writes_the_same_values(string values)
+    {
+        var d = new System.Collections.Generic.Dictionary<string, int>();
+        foreach (var kv in values.Split(',', StringSplitOptions.RemoveEmptyEntries)) d[kv[..kv.LastIndexOf('=')]] = int.Parse(kv[(kv.LastIndexOf('=') + 1)..]);
+        var general = System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(d, new System.Text.Json.JsonSerializerOptions { WriteIndented = true });
+        Assert.Equal(System.Text.Encoding.UTF8.GetString(general), System.Text.Encoding.UTF8.GetString(FilePrefsStore.FileBytes(d)));
+    }
+
     [Fact]
     public void The_default_place_is_in_the_user_config_folder()
     {

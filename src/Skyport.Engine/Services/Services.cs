@@ -291,6 +291,19 @@ public sealed class FilePrefsStore : IPrefsStore
         catch (InvalidOperationException e) { return (skipped, e.GetType().Name); }
     }
 
+    /// <summary>The file's bytes: one indented JSON object of the values, in the order they were first set.</summary>
+    internal static byte[] FileBytes(IEnumerable<KeyValuePair<string, int>> values)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (key, value) in values) w.WriteNumber(key, value);
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
     /// <summary>Keeps the bytes that were read (never more than the cap plus one) beside the file as "*.bad".</summary>
     private void KeepAside(byte[] bytes) => AtomicFile.KeepAside(Path, bytes);
 
@@ -303,7 +316,7 @@ public sealed class FilePrefsStore : IPrefsStore
     {
         if (_blocked || (!_dirty && File.Exists(Path))) return;
         string? failed;
-        try { failed = AtomicFile.Replace(Path, JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true })); }
+        try { failed = AtomicFile.Replace(Path, FileBytes(_values)); }
         catch (Exception e) { failed = e.Message; }
         if (failed != null) { _log($"preferences: could not save ({failed})"); return; }
         _dirty = false;

@@ -52,8 +52,6 @@ public sealed class GameSettings
     public static string? DefaultPath() =>
         Engine.FilePrefsStore.DefaultPath() is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, "settings.json") : null;
 
-    private static readonly JsonSerializerOptions ReadOptions = new() { PropertyNameCaseInsensitive = true };
-    private static readonly JsonSerializerOptions WriteOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = true };
 
     public static GameSettings Load(string? path, Action<string>? log = null)
     {
@@ -72,7 +70,7 @@ public sealed class GameSettings
         {
             var json = file.Bytes.AsSpan();
             if (json.StartsWith(new byte[] { 0xEF, 0xBB, 0xBF })) json = json[3..];
-            var s = JsonSerializer.Deserialize<GameSettings>(json, ReadOptions);
+            var s = JsonSerializer.Deserialize(json, GameSettingsReading.Default.GameSettings);
             if (s == null) return new GameSettings { FilePath = path, _damaged = file.Bytes };
             s.FilePath = path;
             // the rate button hands this to the desktop's browser: only a web page will do
@@ -116,7 +114,7 @@ public sealed class GameSettings
         if (FilePath == null) return false;
         if (Blocked) { log?.Invoke("settings: not saved, the file in place is not one the game may write"); return false; }
         byte[] bytes;
-        try { bytes = JsonSerializer.SerializeToUtf8Bytes(this, WriteOptions); }
+        try { bytes = JsonSerializer.SerializeToUtf8Bytes(this, GameSettingsWriting.Default.GameSettings); }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException) { log?.Invoke($"settings: could not save ({e.Message})"); return false; }
         if (_damaged != null) { Engine.AtomicFile.KeepAside(FilePath, _damaged); _damaged = null; }
         var failed = Engine.AtomicFile.Replace(FilePath, bytes);
@@ -125,3 +123,14 @@ public sealed class GameSettings
         return false;
     }
 }
+
+// The file's reading and writing, made at build time: no reflection over the settings, and none of the
+// serializer's run-time code generation, when the game starts. Keys are read in any case and written
+// camel-cased and indented.
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class GameSettingsReading : JsonSerializerContext { }
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class GameSettingsWriting : JsonSerializerContext { }
