@@ -9,7 +9,7 @@ namespace Skyport.Desktop;
 /// inside window creation and takes the process down. So the X display is opened once here and closed
 /// again; a display that is not there, or does not answer within a few seconds, is one line and exit 1.
 /// </summary>
-public static class DisplayProbe
+public static partial class DisplayProbe
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(5);
 
@@ -94,21 +94,57 @@ public static class DisplayProbe
     /// over a socket of our own and not through the X library: a connection the X library opens and that
     /// gets no answer holds the library's locks while it waits, and the window's drawing waits behind
     /// them. The server is sent the first bytes of a connection and any reply (even a refusal) counts.
-    /// False too for a display name this cannot read (the caller then goes without what it wanted).
+    /// The socket never blocks (each wait is a poll with what is left of the limit), so this needs no
+    /// thread of its own. False too for a display name this cannot read (the caller then goes without
+    /// what it wanted).
     /// </summary>
     public static bool Answers(string? display, TimeSpan limit)
     {
-        if (!TryEndPoint(display, out var endPoint)) return false;
+        if (!TryListener(display, out var at)) return false;
+        long deadline = Environment.TickCount64 + (long)Math.Max(0, limit.TotalMilliseconds);
+        if (at.Host != null) return NamedHostAnswers(at.Host, at.Port, limit);
+        return Ask(at, deadline) == Reply.Answered;
+    }
+
+    private enum Reply { Answered, NoAnswer, Refused }
+
+    private static Reply Ask(Listener at, long deadline)
+    {
+        try { return Socket.Answers(at, deadline); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return Reply.Refused; }
+    }
+
+    /// <summary>
+    /// The second look, right before the window is made, at a display <see cref="Problem()"/> found
+    /// fine a moment ago (it may have gone away, or stopped answering, meanwhile): null while its server
+    /// still answers the first bytes of a connection within <see cref="Timeout"/>; else the one line to
+    /// print. Whether it takes us was settled by the first look through the X library; this one is a
+    /// short exchange over a socket of our own, with no thread and no X connection to make. A display
+    /// name that is not read here (a host name to look up) is asked through the X library again.
+    /// </summary>
+    public static string? StillAnswers()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!TryListener(display, out var at) || at.Host != null) return Problem();
+        return Ask(at, Environment.TickCount64 + (long)Timeout.TotalMilliseconds) switch
+        {
+            Reply.Answered => null,
+            Reply.NoAnswer => $"skyport: cannot open the display '{Printable(display!)}' (no answer within {Timeout.TotalSeconds:0} seconds; run under xvfb-run, or pass --headless)",
+            _ => $"skyport: cannot open the display '{Printable(display!)}' (no X server answers there, or it refused the connection; run under xvfb-run, or pass --headless)",
+        };
+    }
+
+    /// <summary>A server given by host name: the name is looked up and asked through the runtime's sockets.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool NamedHostAnswers(string host, int port, TimeSpan limit)
+    {
         try
         {
-            using var socket = endPoint is System.Net.Sockets.UnixDomainSocketEndPoint
-                ? new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified)
-                : new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
             long deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
-            var connect = socket.ConnectAsync(endPoint!);
+            var connect = socket.ConnectAsync(new System.Net.DnsEndPoint(host, port));
             if (!connect.Wait(limit) || !socket.Connected) return false;
-            // connection setup: little-endian, protocol 11.0, no authorization
-            socket.Send(new byte[] { (byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0 });
+            socket.Send(Socket.Hello);
             int left = (int)Math.Max(0, deadline - Environment.TickCount64);
             if (!socket.Poll(left * 1000, System.Net.Sockets.SelectMode.SelectRead)) return false;
             return socket.Receive(new byte[8]) > 0;
@@ -116,10 +152,13 @@ public static class DisplayProbe
         catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or ObjectDisposedException or System.IO.IOException) { return false; }
     }
 
+    /// <summary>Where an X server listens: its local socket (a file, or an abstract name), an IP address and port, or a host name and port.</summary>
+    internal readonly record struct Listener(string? UnixPath, bool Abstract, byte[]? Address, int Port, string? Host);
+
     /// <summary>Where the X server of a display name listens: ":N" or "unix:N" its local socket, "host:N" TCP port 6000 + N.</summary>
-    internal static bool TryEndPoint(string? display, out System.Net.EndPoint? endPoint)
+    internal static bool TryListener(string? display, out Listener at)
     {
-        endPoint = null;
+        at = default;
         if (string.IsNullOrWhiteSpace(display)) return false;
         int colon = display.LastIndexOf(':');
         if (colon < 0) return false;
@@ -132,14 +171,137 @@ public static class DisplayProbe
         {
             var path = $"/tmp/.X11-unix/X{n}";
             // a server may listen on the abstract name only
-            endPoint = new System.Net.Sockets.UnixDomainSocketEndPoint(System.IO.File.Exists(path) ? path : "\0" + path);
+            at = new Listener(path, !System.IO.File.Exists(path), null, 0, null);
             return true;
         }
         if (host.Contains('/')) return false;
-        if (System.Net.IPAddress.TryParse(host.Trim('[', ']'), out var ip)) { endPoint = new System.Net.IPEndPoint(ip, 6000 + n); return true; }
-        if (host == "localhost") { endPoint = new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 6000 + n); return true; }
-        endPoint = new System.Net.DnsEndPoint(host, 6000 + n);
+        if (Socket.ParseAddress(host.Trim('[', ']')) is { } ip) { at = new Listener(null, false, ip, 6000 + n, null); return true; }
+        if (host == "localhost") { at = new Listener(null, false, new byte[] { 127, 0, 0, 1 }, 6000 + n, null); return true; }
+        at = new Listener(null, false, null, 6000 + n, host);
         return true;
+    }
+
+    /// <summary>The same place as the runtime's socket addresses (what the tests compare).</summary>
+    internal static bool TryEndPoint(string? display, out System.Net.EndPoint? endPoint)
+    {
+        endPoint = null;
+        if (!TryListener(display, out var at)) return false;
+        endPoint = at switch
+        {
+            { UnixPath: { } p } => new System.Net.Sockets.UnixDomainSocketEndPoint(at.Abstract ? "\0" + p : p),
+            { Address: { } a } => new System.Net.IPEndPoint(new System.Net.IPAddress(a), at.Port),
+            _ => new System.Net.DnsEndPoint(at.Host!, at.Port),
+        };
+        return true;
+    }
+
+    /// <summary>The C library's sockets, for the one short exchange <see cref="Answers"/> makes.</summary>
+    private static unsafe partial class Socket
+    {
+        /// <summary>A connection's first bytes: little-endian, protocol 11.0, no authorization.</summary>
+        internal static readonly byte[] Hello = { (byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0 };
+
+        private const int AfUnix = 1, AfInet = 2, AfInet6 = 10, SockStream = 1, SockNonBlock = 0x800, SockCloExec = 0x80000;
+        private const int SolSocket = 1, SoError = 4, MsgNoSignal = 0x4000;
+        private const short PollIn = 1, PollOut = 4;
+        private const int EInProgress = 115, EAgain = 11, EIntr = 4;
+
+        [StructLayout(LayoutKind.Sequential)]
+        private struct PollFd { public int Fd; public short Events; public short Revents; }
+
+        [LibraryImport("libc", EntryPoint = "socket", SetLastError = true)]
+        private static partial int Open(int domain, int type, int protocol);
+        [LibraryImport("libc", EntryPoint = "connect", SetLastError = true)]
+        private static partial int Connect(int fd, byte* address, int length);
+        [LibraryImport("libc", EntryPoint = "poll", SetLastError = true)]
+        private static partial int Poll(PollFd* fds, nuint count, int timeoutMs);
+        [LibraryImport("libc", EntryPoint = "getsockopt", SetLastError = true)]
+        private static partial int GetOption(int fd, int level, int name, int* value, int* length);
+        [LibraryImport("libc", EntryPoint = "send", SetLastError = true)]
+        private static partial nint Send(int fd, byte* data, nuint length, int flags);
+        [LibraryImport("libc", EntryPoint = "recv", SetLastError = true)]
+        private static partial nint Receive(int fd, byte* data, nuint length, int flags);
+        [LibraryImport("libc", EntryPoint = "close")]
+        private static partial int Close(int fd);
+        [LibraryImport("libc", EntryPoint = "inet_pton")]
+        private static partial int ParseInet(int family, [MarshalAs(UnmanagedType.LPUTF8Str)] string text, byte* address);
+
+        /// <summary>The bytes of an IPv4 (4) or IPv6 (16) address written out, or null.</summary>
+        internal static byte[]? ParseAddress(string text)
+        {
+            try
+            {
+                var a = new byte[16];
+                fixed (byte* p = a)
+                {
+                    if (ParseInet(AfInet, text, p) == 1) return a[..4];
+                    if (ParseInet(AfInet6, text, p) == 1) return a;
+                }
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { /* read as a host name */ }
+            return null;
+        }
+
+        internal static Reply Answers(Listener at, long deadline)
+        {
+            // struct sockaddr_un, sockaddr_in or sockaddr_in6, as Linux lays them out
+            byte* addr = stackalloc byte[110];
+            new Span<byte>(addr, 110).Clear();
+            int length, family;
+            if (at.UnixPath is { } path)
+            {
+                family = AfUnix;
+                int n = System.Text.Encoding.UTF8.GetByteCount(path);
+                if (n + 2 > 107) return Reply.Refused;
+                int at0 = at.Abstract ? 3 : 2; // an abstract name starts with a zero byte
+                System.Text.Encoding.UTF8.GetBytes(path, new Span<byte>(addr + at0, n));
+                length = at.Abstract ? 3 + n : 2 + n + 1;
+            }
+            else
+            {
+                var a = at.Address!;
+                family = a.Length == 4 ? AfInet : AfInet6;
+                addr[2] = (byte)(at.Port >> 8); addr[3] = (byte)at.Port;
+                if (a.Length == 4) { a.CopyTo(new Span<byte>(addr + 4, 4)); length = 16; }
+                else { a.CopyTo(new Span<byte>(addr + 8, 16)); length = 28; }
+            }
+            *(ushort*)addr = (ushort)family;
+
+            int fd = Open(family, SockStream | SockNonBlock | SockCloExec, 0);
+            if (fd < 0) return Reply.Refused;
+            try
+            {
+                if (Connect(fd, addr, length) != 0)
+                {
+                    int errno = Marshal.GetLastPInvokeError();
+                    if (errno is not (EInProgress or EAgain or EIntr)) return Reply.Refused;
+                    if (Wait(fd, PollOut, deadline) is not Reply.Answered and var notYet) return notYet;
+                    int error = 0, size = sizeof(int);
+                    if (GetOption(fd, SolSocket, SoError, &error, &size) != 0 || error != 0) return Reply.Refused;
+                }
+                fixed (byte* hello = Hello)
+                    if (Send(fd, hello, (nuint)Hello.Length, MsgNoSignal) != Hello.Length) return Reply.Refused;
+                if (Wait(fd, PollIn, deadline) is not Reply.Answered and var silent) return silent;
+                byte* reply = stackalloc byte[8];
+                return Receive(fd, reply, 8, 0) > 0 ? Reply.Answered : Reply.Refused;
+            }
+            finally { Close(fd); }
+        }
+
+        /// <summary>Waits until the socket is ready for <paramref name="events"/> (or has failed), never past the deadline.</summary>
+        private static Reply Wait(int fd, short events, long deadline)
+        {
+            while (true)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0) return Reply.NoAnswer;
+                var p = new PollFd { Fd = fd, Events = events };
+                int r = Poll(&p, 1, (int)Math.Min(left, int.MaxValue));
+                if (r > 0) return (p.Revents & events) != 0 ? Reply.Answered : Reply.Refused;
+                if (r == 0) return Reply.NoAnswer;
+                if (Marshal.GetLastPInvokeError() != EIntr) return Reply.Refused;
+            }
+        }
     }
 
     /// <summary>A display name fit for a message line: at most 80 characters, no control characters.</summary>
