@@ -14,6 +14,7 @@ namespace Skyport.Desktop;
 /// Figures for the release note, each against a bare raylib program in the same run:
 /// start-up (process start to the first frame on screen) and the frame time of 2,000 sprites.
 /// </summary>
+[OffTheFramePath]
 public static partial class Bench
 {
     public static int Run(LaunchOptions o, TextWriter stdout, TextWriter stderr)

@@ -115,13 +115,16 @@ public sealed class CodeWarmup : IDisposable
 
     /// <summary>
     /// Compiles the methods and constructors declared by <paramref name="type"/> that can be compiled on
-    /// their own (not open generics, not abstract, not native or runtime-made; not the static constructor).
+    /// their own (not open generics, not abstract, not native or runtime-made; not the static constructor;
+    /// nothing marked <see cref="Skyport.Engine.OffTheFramePathAttribute"/>, nor anything inside a class so marked).
     /// Returns how many were compiled; a method that cannot be is left for its first call.
     /// </summary>
     public static int Prepare(Type type)
     {
         if (type.IsInterface || type.ContainsGenericParameters || type.IsEnum) return 0;
         if (typeof(Delegate).IsAssignableFrom(type)) return 0; // their methods are made by the runtime
+        for (var t = type; t != null; t = t.DeclaringType)
+            if (t.IsDefined(typeof(Skyport.Engine.OffTheFramePathAttribute), inherit: false)) return 0;
         int n = 0;
         MethodBase[] members;
         try { members = [.. type.GetMethods(Declared), .. type.GetConstructors(Declared)]; }
@@ -129,6 +132,7 @@ public sealed class CodeWarmup : IDisposable
         foreach (var m in members)
         {
             if (m.IsAbstract || m.ContainsGenericParameters || m is ConstructorInfo { IsStatic: true }) continue;
+            if (m.IsDefined(typeof(Skyport.Engine.OffTheFramePathAttribute), inherit: false)) continue;
             if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
             var impl = m.MethodImplementationFlags;
             if ((impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0 || (impl & MethodImplAttributes.CodeTypeMask) != MethodImplAttributes.IL) continue;

@@ -63,22 +63,27 @@ public static partial class DisplayProbe
         return 0;
     }
 
-    /// <summary>Opens and closes the X display on a thread of its own, so a display that never answers cannot hang the game.</summary>
+    /// <summary>
+    /// Opens the X display on a thread of its own, so a display that never answers cannot hang the game.
+    /// The connection is kept until <see cref="LetGo"/> (the window is up by then): an X server whose
+    /// last client leaves starts itself afresh, and takes no new connection until it has, so closing it
+    /// at once would make the window wait for that (a server of its own, as under xvfb-run, or a kiosk's).
+    /// </summary>
     public static bool CanOpen(string display, out string reason)
     {
-        // 1 opened, 2 refused, 3 no library; 0: no answer in time (the probe is left to itself)
-        var probe = new TimedWork<int>(() =>
+        // 1 opened, 2 refused, 3 no library; 0: no answer in time (the probe is left to itself, and
+        // closes a connection that opens too late)
+        var probe = new TimedWork<(int state, IntPtr display)>(() =>
         {
             try
             {
                 var d = XOpenDisplay(display);
-                if (d == IntPtr.Zero) return 2;
-                XCloseDisplay(d);
-                return 1;
+                return d == IntPtr.Zero ? (2, d) : (1, d);
             }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { return 3; }
-        }, Timeout, "display probe");
-        int state = probe.Wait();
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { return (3, IntPtr.Zero); }
+        }, Timeout, "display probe", late => { if (late.display != IntPtr.Zero) XCloseDisplay(late.display); });
+        var (state, opened) = probe.Wait();
+        if (state == 1) Hold(opened);
         reason = state switch
         {
             1 => "",
@@ -88,6 +93,24 @@ public static partial class DisplayProbe
         };
         return state == 1;
     }
+
+    private static IntPtr s_held;
+
+    private static void Hold(IntPtr display)
+    {
+        var before = System.Threading.Interlocked.Exchange(ref s_held, display);
+        if (before != IntPtr.Zero) Close(before);
+    }
+
+    /// <summary>Closes the first look's connection (once the window has its own), on a thread of its own: closing waits on the server.</summary>
+    public static void LetGo()
+    {
+        var held = System.Threading.Interlocked.Exchange(ref s_held, IntPtr.Zero);
+        if (held != IntPtr.Zero) Close(held);
+    }
+
+    private static void Close(IntPtr display) =>
+        new System.Threading.Thread(() => XCloseDisplay(display)) { IsBackground = true, Name = "display probe close" }.Start();
 
     /// <summary>
     /// Whether an X server answers at <paramref name="display"/> within <paramref name="limit"/>, asked

@@ -13,6 +13,7 @@ namespace Skyport.Desktop;
 /// (with the house banner's strip and without it) into a cache folder the release ships beside the
 /// art, so an installed game's first start reads its pictures instead of drawing them.
 /// </summary>
+[OffTheFramePath]
 public static class SpriteBake
 {
     /// <summary>The sprite scales of a window of the default size: every scale the renderer asks for there.</summary>

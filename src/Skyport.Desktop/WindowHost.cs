@@ -121,11 +121,22 @@ public static class WindowHost
     public static readonly TimeSpan WindowOpenLimit = TimeSpan.FromSeconds(15), WindowCloseLimit = TimeSpan.FromSeconds(5);
 
     /// <summary>Opens the window; false (after the one-line message) when it cannot.</summary>
-    public static bool OpenWindow(LaunchOptions o, TextWriter err)
+    public static bool OpenWindow(LaunchOptions o, TextWriter err) => DisplayStillThere(err) && MakeWindow(o, err);
+
+    /// <summary>
+    /// Asked again right before the window: a display can go away, or stop answering, after the first
+    /// look. False after the one-line message.
+    /// </summary>
+    private static bool DisplayStillThere(TextWriter err)
     {
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return false; }
-        // asked again right before the window: a display can go away while the scene is being built
-        if (DisplayProbe.Problem() is { } gone) { err.WriteLine(gone); return false; }
+        if (DisplayProbe.StillAnswers() is { } gone) { err.WriteLine(gone); return false; }
+        return true;
+    }
+
+    /// <summary>Makes the window on a display just found there; false (after the one-line message) when it cannot.</summary>
+    private static bool MakeWindow(LaunchOptions o, TextWriter err)
+    {
         var display = DisplayProbe.Printable(Environment.GetEnvironmentVariable("DISPLAY") ?? "");
         using var watch = Watchdog.Arm(WindowOpenLimit,
             $"skyport: the display '{display}' stopped answering while the window was being made (no answer within {WindowOpenLimit.TotalSeconds:0} seconds; run under xvfb-run, or pass --headless)", 1, err);
@@ -134,6 +145,7 @@ public static class WindowHost
         RaylibHooks.Install(o.Verbose, err);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(StartWidth, StartHeight, "Skyport");
+        DisplayProbe.LetGo(); // the window has its own connection now
         if (!Raylib.IsWindowReady()) { err.WriteLine(NoDisplayLine); return false; }
         FitToScreen();
         if (!RaylibHooks.TurnOffCaptureKeys() && o.Verbose) err.WriteLine("skyport: the window library's F12 keys could not be turned off (its files are still refused)");
@@ -162,26 +174,25 @@ public static class WindowHost
         if (!HasDisplay()) { err.WriteLine(NoDisplayLine); return 1; }
         ShaderCache.StartDeciding();
         RaylibHooks.Install(o.Verbose, err);
-        // the frame loop's code is compiled on a worker while the window opens; each scene's as it is looked at ahead
-        using var warmup = CodeWarmup.ForLaunch();
         Action<string> note = line => { lock (err) err.WriteLine(GameSession.OwnPrefix + line); };
         Speakers? speakers = o.Mute ? null : Speakers.Open(note, quiet: !o.Verbose);
         IAudioDevice audio = speakers != null ? speakers : new SilentAudio();
         using var input = new WindowInput();
-        var assets = AssetLocator.FindAssets();
-        var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, RasterCache.ForAssets(assets));
-        var icon = WindowIcon.Start(assets, renderer.Textures.Disk);
-        // the game and its first scene are built, and their sprites start rasterizing, on a worker while the window opens
-        var prepared = StartOffThread(o, startIndex, input, audio, renderer, warmup, stdout, err);
-        warmup.Begin();
-        if (!OpenWindow(o, err))
+        // the second look at the display comes before the worker starts, with nothing else running yet;
+        // from there to the window this thread only starts the worker
+        if (!DisplayStillThere(err)) { speakers?.Dispose(); return 1; }
+        // everything else is made on a worker while this thread opens the window
+        var prepared = StartOffThread(o, startIndex, input, audio, note, stdout, err);
+        if (!MakeWindow(o, err))
         {
-            try { prepared.Wait(); } catch (AggregateException) { /* the window could not open: that is the one line said */ }
-            renderer.Dispose();
+            try { using var gaveUp = prepared.GetAwaiter().GetResult(); gaveUp.Renderer.Dispose(); }
+            catch (Exception e) when (e is not OutOfMemoryException) { /* the window could not open: that is the one line said */ }
             speakers?.Dispose();
             return 1;
         }
-        var session = prepared.GetAwaiter().GetResult();
+        using var launch = prepared.GetAwaiter().GetResult();
+        var (session, renderer, warmup) = (launch.Session, launch.Renderer, launch.Warmup);
+        var icon = launch.Icon;
         var prefetch = new ScenePrefetch(session.World, renderer.Textures, warmup: warmup);
         try
         {
@@ -215,12 +226,12 @@ public static class WindowHost
                 renderer.Draw(session.World, box, layout.Strip);
                 if (last && o.Screenshot != null) { shotFailed = !SaveScreenshot(o.Screenshot, err); shot = true; }
                 Raylib.EndDrawing();
-                if (icon != null && session.Frames >= 1 && WindowIcon.TrySet(icon)) icon = null;
                 if (session.Frames == 1)
                 {
-                    renderer.PrepareFont(); // not needed for the first frame: made while the next ones run
                     FirstFrame?.Invoke();
+                    renderer.PrepareFont(); // not needed for the first frame: made while the next ones run
                 }
+                if (icon != null && session.Frames >= 1 && WindowIcon.TrySet(icon)) icon = null;
                 // nor is the X server's click count: its connection is made once the game is under way (a
                 // connection being made holds up the X library, and with it the drawing, for a moment)
                 if (session.Frames == ServerClicksFromFrame) input.CountServerClicks();
@@ -246,25 +257,45 @@ public static class WindowHost
     private static ViewLayout Layout(World world) =>
         ViewLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), world.MainCamera.Aspect, world.Ads.BannerShown);
 
-    /// <summary>
-    /// While the window opens on this thread, a worker builds the game and its first scene and starts
-    /// reading that scene's sprites. The world is handed over when the window is up (it runs on the
-    /// drawing thread from then on; each step makes it current there).
-    /// </summary>
-    private static System.Threading.Tasks.Task<GameSession> StartOffThread(LaunchOptions o, int startIndex, WindowInput input, IAudioDevice audio, Renderer renderer, CodeWarmup warmup, TextWriter stdout, TextWriter err)
+    /// <summary>What the worker makes while the window opens; disposing it stops the code warm-up.</summary>
+    private sealed record Launch(GameSession Session, Renderer Renderer, CodeWarmup Warmup, System.Threading.Tasks.Task<RasterImage?>? Icon) : IDisposable
     {
-        // with nothing rasterized yet, the rasterizer's own start-up runs beside the game's
-        if (renderer.Textures.Disk.LooksEmpty) System.Threading.Tasks.Task.Run(SvgRaster.WarmUp);
-        return System.Threading.Tasks.Task.Run(() =>
-        {
-            var session = new GameSession(o, input, audio, stdout, err) { HostMemory = renderer.MemoryFigures };
-            session.Start(startIndex);
-            warmup.QueueScene(session.World); // their start and frame hooks run on the first frame
-            warmup.Queue(CodeWarmup.OwnerOf(session.World.Services.Build.ByIndex(startIndex)?.Build));
-            renderer.Prefetch(session.World, ViewBox.Fit(StartWidth, StartHeight, session.World.MainCamera.Aspect).H);
-            return session;
-        });
+        public void Dispose() => Warmup.Dispose();
     }
+
+    /// <summary>
+    /// While the window opens on this thread, a worker starts the code warm-up, makes the renderer,
+    /// starts reading the window's icon, builds the game and its first scene and starts reading that
+    /// scene's sprites: the window's own making is all this thread does before the first frame. The world
+    /// is handed over when the window is up (it runs on the drawing thread from then on; each step makes
+    /// it current there). Nothing here touches the window.
+    /// </summary>
+    private static System.Threading.Tasks.Task<Launch> StartOffThread(LaunchOptions o, int startIndex, WindowInput input, IAudioDevice audio, Action<string> note, TextWriter stdout, TextWriter err) =>
+        System.Threading.Tasks.Task.Run(() =>
+        {
+            // the frame loop's code is compiled on a worker while the window opens; each scene's as it is looked at ahead
+            var warmup = CodeWarmup.ForLaunch();
+            warmup.Begin();
+            try
+            {
+                var assets = AssetLocator.FindAssets();
+                var renderer = new Renderer(assets == null ? null : Path.Combine(assets, "sprites"), note, RasterCache.ForAssets(assets));
+                // with nothing rasterized yet, the rasterizer's own start-up runs beside the game's
+                if (renderer.Textures.Disk.LooksEmpty) System.Threading.Tasks.Task.Run(SvgRaster.WarmUp);
+                var icon = WindowIcon.Start(assets, renderer.Textures.Disk);
+                var session = new GameSession(o, input, audio, stdout, err) { HostMemory = renderer.MemoryFigures };
+                session.Start(startIndex);
+                warmup.QueueScene(session.World); // their start and frame hooks run on the first frame
+                warmup.Queue(CodeWarmup.OwnerOf(session.World.Services.Build.ByIndex(startIndex)?.Build));
+                renderer.Prefetch(session.World, ViewBox.Fit(StartWidth, StartHeight, session.World.MainCamera.Aspect).H);
+                return new Launch(session, renderer, warmup, icon);
+            }
+            catch
+            {
+                warmup.Dispose();
+                throw;
+            }
+        });
 
     /// <summary>
     /// Reads back the frame drawn so far and writes it as a PNG. False, after one line, when it cannot

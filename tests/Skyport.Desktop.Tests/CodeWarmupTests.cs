@@ -33,6 +33,8 @@ public sealed class CodeWarmupTests
     private abstract class Half { public abstract int Left(); public int Right() => 2; }
     private readonly struct Point(int x) { private readonly int _x = x; public int Twice() => _x * 2; }
     private sealed class WithGenericMethod { public T Same<T>(T x) => x; public int One() => 1; }
+    private sealed class WithRareFallback { public int Often() => 1; [OffTheFramePath] public int Rarely() => 2; }
+    [OffTheFramePath] private sealed class RunOnItsOwn { public int Step() => 1; public sealed class Part { public int More() => 2; } }
 
     public static IEnumerable<object[]> Kinds() => new[]
     {
@@ -47,6 +49,9 @@ public sealed class CodeWarmupTests
         new object[] { typeof(Half), 2 },                   // Right and the constructor, not the abstract Left
         new object[] { typeof(Point), 2 },                  // Twice and the constructor
         new object[] { typeof(WithGenericMethod), 2 },      // One and the constructor, not the open Same<T>
+        new object[] { typeof(WithRareFallback), 2 },       // Often and the constructor; what no frame runs is left alone
+        new object[] { typeof(RunOnItsOwn), 0 },            // nor a whole class of it,
+        new object[] { typeof(RunOnItsOwn.Part), 0 },       // with the classes inside it
     };
 
     [Theory]

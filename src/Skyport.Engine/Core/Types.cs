@@ -100,3 +100,11 @@ internal interface IPressHandler
 {
     void Pressed();
 }
+
+/// <summary>
+/// Code that no frame of the game runs: a benchmark, a packaging step, a rare fallback (the XML
+/// reader's reading of an unusual drawing). The host's code warm-up, which compiles ahead what the
+/// frames are about to run, leaves it (and the libraries only it uses) to be compiled if it is ever called.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Struct | AttributeTargets.Method | AttributeTargets.Constructor, Inherited = false)]
+public sealed class OffTheFramePathAttribute : Attribute { }

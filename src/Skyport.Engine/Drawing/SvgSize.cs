@@ -25,7 +25,7 @@ public static class SvgSize
     }
 
     /// <summary>The same answer through the XML reader alone; its errors come as a <see cref="FormatException"/> with its message.</summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining), OffTheFramePath]
     public static (float w, float h) ReadWithXmlReader(byte[] svg)
     {
         try
