@@ -125,7 +125,7 @@ public static partial class DisplayProbe
     {
         if (!TryListener(display, out var at)) return false;
         long deadline = Environment.TickCount64 + (long)Math.Max(0, limit.TotalMilliseconds);
-        if (at.Host != null) return NamedHostAnswers(at.Host, at.Port, limit);
+        if (at.Host != null) return RuntimeSockets.NamedHostAnswers(at.Host, at.Port, limit);
         return Ask(at, deadline) == Reply.Answered;
     }
 
@@ -157,24 +157,6 @@ public static partial class DisplayProbe
         };
     }
 
-    /// <summary>A server given by host name: the name is looked up and asked through the runtime's sockets.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static bool NamedHostAnswers(string host, int port, TimeSpan limit)
-    {
-        try
-        {
-            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
-            long deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
-            var connect = socket.ConnectAsync(new System.Net.DnsEndPoint(host, port));
-            if (!connect.Wait(limit) || !socket.Connected) return false;
-            socket.Send(Socket.Hello);
-            int left = (int)Math.Max(0, deadline - Environment.TickCount64);
-            if (!socket.Poll(left * 1000, System.Net.Sockets.SelectMode.SelectRead)) return false;
-            return socket.Receive(new byte[8]) > 0;
-        }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or ObjectDisposedException or System.IO.IOException) { return false; }
-    }
-
     /// <summary>Where an X server listens: its local socket (a file, or an abstract name), an IP address and port, or a host name and port.</summary>
     internal readonly record struct Listener(string? UnixPath, bool Abstract, byte[]? Address, int Port, string? Host);
 
@@ -204,18 +186,43 @@ public static partial class DisplayProbe
         return true;
     }
 
-    /// <summary>The same place as the runtime's socket addresses (what the tests compare).</summary>
-    internal static bool TryEndPoint(string? display, out System.Net.EndPoint? endPoint)
+    /// <summary>
+    /// What goes through the runtime's own sockets: a host name to look up, and the socket addresses the
+    /// tests compare. A class of its own, so nothing on the way to the first frame loads that library.
+    /// </summary>
+    [Skyport.Engine.OffTheFramePath]
+    internal static class RuntimeSockets
     {
-        endPoint = null;
-        if (!TryListener(display, out var at)) return false;
-        endPoint = at switch
+        /// <summary>A server given by host name: the name is looked up and asked through the runtime's sockets.</summary>
+        public static bool NamedHostAnswers(string host, int port, TimeSpan limit)
         {
-            { UnixPath: { } p } => new System.Net.Sockets.UnixDomainSocketEndPoint(at.Abstract ? "\0" + p : p),
-            { Address: { } a } => new System.Net.IPEndPoint(new System.Net.IPAddress(a), at.Port),
-            _ => new System.Net.DnsEndPoint(at.Host!, at.Port),
-        };
-        return true;
+            try
+            {
+                using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                long deadline = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+                var connect = socket.ConnectAsync(new System.Net.DnsEndPoint(host, port));
+                if (!connect.Wait(limit) || !socket.Connected) return false;
+                socket.Send(Socket.Hello);
+                int left = (int)Math.Max(0, deadline - Environment.TickCount64);
+                if (!socket.Poll(left * 1000, System.Net.Sockets.SelectMode.SelectRead)) return false;
+                return socket.Receive(new byte[8]) > 0;
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or ObjectDisposedException or System.IO.IOException) { return false; }
+        }
+
+        /// <summary>The same place as the runtime's socket addresses (what the tests compare).</summary>
+        public static bool TryEndPoint(string? display, out System.Net.EndPoint? endPoint)
+        {
+            endPoint = null;
+            if (!TryListener(display, out var at)) return false;
+            endPoint = at switch
+            {
+                { UnixPath: { } p } => new System.Net.Sockets.UnixDomainSocketEndPoint(at.Abstract ? "\0" + p : p),
+                { Address: { } a } => new System.Net.IPEndPoint(new System.Net.IPAddress(a), at.Port),
+                _ => new System.Net.DnsEndPoint(at.Host!, at.Port),
+            };
+            return true;
+        }
     }
 
     /// <summary>The C library's sockets, for the one short exchange <see cref="Answers"/> makes.</summary>

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using System.IO;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Skyport.Engine;
 
@@ -21,22 +21,61 @@ public static partial class Fonts
     /// <summary>A bold sans-serif font file from fontconfig, then the DejaVu path; null when neither exists.</summary>
     public static string? FindFontFile()
     {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add("sans:bold");
-            using var p = Process.Start(psi);
-            if (p != null)
-            {
-                var path = p.StandardOutput.ReadToEnd().Trim();
-                if (!p.WaitForExit(3000)) { try { p.Kill(); } catch { /* gone already */ } }
-                if (path.Length > 0 && File.Exists(path) && IsTrueType(path)) return path;
-            }
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException) { /* no fontconfig */ }
+        var path = FontConfig.Match("sans:bold");
+        if (path != null && File.Exists(path) && IsTrueType(path)) return path;
         return File.Exists(FallbackPath) ? FallbackPath : null;
+    }
+
+    /// <summary>
+    /// The font fontconfig matches to a pattern, as "fc-match -f %{file} PATTERN" prints it, asked of the
+    /// library itself with a configuration of its own (freed again after): no program to start and no
+    /// pipe to read. Null without the library or without a match.
+    /// </summary>
+    internal static unsafe partial class FontConfig
+    {
+        private const string Lib = "libfontconfig.so.1";
+        private const int MatchPattern = 0, ResultMatch = 0;
+
+        [LibraryImport(Lib, EntryPoint = "FcInitLoadConfigAndFonts")] private static partial IntPtr LoadConfig();
+        [LibraryImport(Lib, EntryPoint = "FcConfigDestroy")] private static partial void DestroyConfig(IntPtr config);
+        [LibraryImport(Lib, EntryPoint = "FcNameParse", StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr Parse(string name);
+        [LibraryImport(Lib, EntryPoint = "FcConfigSubstitute")] private static partial int Substitute(IntPtr config, IntPtr pattern, int kind);
+        [LibraryImport(Lib, EntryPoint = "FcDefaultSubstitute")] private static partial void DefaultSubstitute(IntPtr pattern);
+        [LibraryImport(Lib, EntryPoint = "FcFontMatch")] private static partial IntPtr FontMatch(IntPtr config, IntPtr pattern, int* result);
+        [LibraryImport(Lib, EntryPoint = "FcPatternGetString", StringMarshalling = StringMarshalling.Utf8)] private static partial int GetString(IntPtr pattern, string name, int n, byte** value);
+        [LibraryImport(Lib, EntryPoint = "FcPatternDestroy")] private static partial void DestroyPattern(IntPtr pattern);
+
+        public static string? Match(string pattern)
+        {
+            try
+            {
+                var config = LoadConfig();
+                if (config == IntPtr.Zero) return null;
+                try
+                {
+                    var pat = Parse(pattern);
+                    if (pat == IntPtr.Zero) return null;
+                    try
+                    {
+                        Substitute(config, pat, MatchPattern);
+                        DefaultSubstitute(pat);
+                        int result;
+                        var match = FontMatch(config, pat, &result);
+                        if (match == IntPtr.Zero) return null;
+                        try
+                        {
+                            byte* file;
+                            return GetString(match, "file", 0, &file) == ResultMatch && file != null
+                                ? System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)file) : null;
+                        }
+                        finally { DestroyPattern(match); }
+                    }
+                    finally { DestroyPattern(pat); }
+                }
+                finally { DestroyConfig(config); }
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { return null; }
+        }
     }
 
     private static bool IsTrueType(string path) =>

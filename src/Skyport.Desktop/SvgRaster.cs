@@ -10,6 +10,7 @@ namespace Skyport.Desktop;
 public sealed record RasterImage(int Width, int Height, byte[] Rgba);
 
 /// <summary>Turns SVG files into pixels on the CPU. Safe to call from several threads at once.</summary>
+[OffTheFramePath] // a sprite cache that holds what is drawn never needs it (a first start warms it up itself)
 public static class SvgRaster
 {
     /// <summary>Largest side of a sprite texture in pixels.</summary>

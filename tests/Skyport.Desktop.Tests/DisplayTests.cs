@@ -154,7 +154,7 @@ public sealed class DisplayTests : DesktopTest
     [InlineData("", null)]
     public void The_socket_check_finds_where_a_display_listens(string display, string? listens)
     {
-        string? got = DisplayProbe.TryEndPoint(display, out var ep) ? ep switch
+        string? got = DisplayProbe.RuntimeSockets.TryEndPoint(display, out var ep) ? ep switch
         {
             System.Net.Sockets.UnixDomainSocketEndPoint u => "unix " + u.ToString().TrimStart('\0', '@'),
             System.Net.IPEndPoint ip => "tcp " + ip,

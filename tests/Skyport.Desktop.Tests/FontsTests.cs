@@ -5,6 +5,26 @@ namespace Skyport.Desktop.Tests;
 public sealed class FontsTests
 {
     [Theory]
+    [InlineData("sans:bold")]
+    [InlineData("serif")]
+    [InlineData("monospace:italic")]
+    [InlineData("no such family at all:bold")]
+    public void The_font_is_the_one_fontconfigs_own_matcher_names(string pattern)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("fc-match") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "-f", "%{file}", pattern }) psi.ArgumentList.Add(a);
+        string printed;
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            printed = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception) { return; } // no matcher here to compare with
+        Assert.Equal(printed, Fonts.FontConfig.Match(pattern));
+    }
+
+    [Theory]
     [InlineData("Mia 5", true)]
     [InlineData("Zoë, Renée, Søren", true)]      // Latin-1: in the small first atlas
     [InlineData("€ 10 ★ ✓ →", true)]
