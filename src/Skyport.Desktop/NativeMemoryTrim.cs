@@ -6,7 +6,9 @@ using System.Threading.Tasks;
 namespace Skyport.Desktop;
 
 /// <summary>
-/// Hands freed native memory back to the system. Textures and decoded pictures come and go in large
+/// Hands freed memory back to the system: <see cref="GiveBack"/> for the managed heap and the C
+/// allocator together, <see cref="Soon"/> for the C allocator alone.
+/// Textures and decoded pictures come and go in large
 /// blocks; the C allocator keeps freed blocks mapped unless asked, so without this the process would
 /// stay as large as its largest moment. Runs on a worker thread (the allocator locks what it walks).
 /// </summary>
@@ -17,6 +19,20 @@ public static partial class NativeMemoryTrim
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
+
+    /// <summary>
+    /// After a batch of pictures went up as textures (or textures were let go of): decoded pictures are
+    /// large arrays, garbage once uploaded, and the collector would keep their space committed for later
+    /// (tens of MB over a scene change, for a heap that holds about 1 MB alive), so it is asked to
+    /// collect and hand back everything free; then the C allocator is trimmed. The collection is a full
+    /// blocking one over a small heap, about 1 to 3 ms, made a few times per scene change and never in
+    /// the frame that builds a scene.
+    /// </summary>
+    public static void GiveBack()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Soon();
+    }
 
     /// <summary>Starts a trim unless one is running already (or the system has no such call).</summary>
     public static void Soon()

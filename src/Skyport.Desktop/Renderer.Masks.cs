@@ -40,6 +40,33 @@ public sealed partial class Renderer
     private RenderTexture2D _maskTarget;
     private bool _hasMaskTarget;
     private bool _inRun;
+    private int _framesWithoutMask;
+    /// <summary>Frames without a mask after which the masks' picture is let go of.</summary>
+    public const int MaskTargetKeepFrames = 60;
+
+    /// <summary>Whether the view-sized picture masked runs are drawn into is held (for tests).</summary>
+    public bool HoldsMaskTarget => _hasMaskTarget;
+
+    /// <summary>
+    /// A picture to draw into off screen, colour only: nothing drawn here tests depth, and a depth buffer
+    /// would take as much memory again. Falls back to the library's own (with depth) if the driver
+    /// refuses a colour-only one.
+    /// </summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return Raylib.LoadRenderTexture(w, h);
+        const PixelFormat format = PixelFormat.UncompressedR8G8B8A8;
+        var tex = new Texture2D { Id = Rlgl.LoadTexture(null, w, h, format, 1), Width = w, Height = h, Mipmaps = 1, Format = format };
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, tex.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        var target = new RenderTexture2D { Id = fbo, Texture = tex };
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(w, h);
+    }
 
     /// <summary>Pictures drawn into off screen this frame (paint layers painted, masked runs), for tests and benches.</summary>
     public int OffscreenPasses { get; private set; }
@@ -49,6 +76,13 @@ public sealed partial class Renderer
     {
         _masks.Clear(); _paints.Clear();
         _masks.AddRange(_drawn.Masks);
+        // the masks' picture is the size of the view: let it go once a second has passed without a mask
+        _framesWithoutMask = _masks.Count > 0 ? 0 : _framesWithoutMask + 1;
+        if (_hasMaskTarget && _framesWithoutMask > MaskTargetKeepFrames)
+        {
+            Raylib.UnloadRenderTexture(_maskTarget);
+            _hasMaskTarget = false;
+        }
         foreach (var it in _drawn.World) if (it.Component is PaintLayer pl) _paints.Add(pl);
         foreach (var it in _drawn.Canvas) if (it.Component is PaintLayer pl) _paints.Add(pl);
     }
@@ -74,7 +108,7 @@ public sealed partial class Renderer
             {
                 if (pic != null) Raylib.UnloadRenderTexture(pic.Target);
                 pic ??= new PaintPicture();
-                pic.Target = Raylib.LoadRenderTexture(w, h);
+                pic.Target = LoadColourTarget(w, h);
                 Raylib.SetTextureFilter(pic.Target.Texture, TextureFilter.Bilinear);
                 pic.W = w; pic.H = h;
                 _pictures[layer] = pic;
@@ -171,7 +205,7 @@ public sealed partial class Renderer
         if (!_hasMaskTarget || _maskTarget.Texture.Width != box.W || _maskTarget.Texture.Height != box.H)
         {
             if (_hasMaskTarget) Raylib.UnloadRenderTexture(_maskTarget);
-            _maskTarget = Raylib.LoadRenderTexture(box.W, box.H);
+            _maskTarget = LoadColourTarget(box.W, box.H);
             _hasMaskTarget = true;
         }
         OffscreenPasses++;

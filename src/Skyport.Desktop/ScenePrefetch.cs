@@ -43,6 +43,7 @@ public sealed class ScenePrefetch
     private int _loads;
     private HashSet<string> _keep = new();
     private bool _releaseDue;
+    private bool _giveBackDue;
     private int _requested = -1;
     private int _pumps;
 
@@ -109,7 +110,14 @@ public sealed class ScenePrefetch
         _loads = _world.Scenes.LoadCount;
         // the first frames of a launch get the machine to themselves: the next scene can wait for them
         bool starting = ++_pumps <= StartFrames;
-        if (!loadedThisFrame && _releaseDue) ReleaseUnkept();
+        if (!loadedThisFrame && _giveBackDue && _inFlight.Count == 0)
+        {
+            // a batch is up (or textures were let go of): the pictures it came from are garbage now,
+            // and so is the allocator's scratch; done at the start of a frame with no upload of its own
+            _giveBackDue = false;
+            NativeMemoryTrim.GiveBack();
+        }
+        else if (!loadedThisFrame && _releaseDue) ReleaseUnkept();
         else if (!loadedThisFrame && !starting && _toPreview.Count > 0)
         {
             int i = _toPreview[0];
@@ -129,8 +137,7 @@ public sealed class ScenePrefetch
             if (_tex.Adopt(d.Name, d.Img, d.Step)) Uploaded++;
             if (Stopwatch.GetElapsedTime(t0).TotalMilliseconds >= budget) break;
         }
-        // a batch is up: the pictures it came from are garbage now, and so is the allocator's scratch
-        if (any && _inFlight.Count == 0) NativeMemoryTrim.Soon();
+        if (any && _inFlight.Count == 0) _giveBackDue = true;
     }
 
     private void OnRequested(SceneEntry e)
@@ -173,7 +180,7 @@ public sealed class ScenePrefetch
         _releaseDue = false;
         int gone = _tex.Release(Keeps);
         Released += gone;
-        if (gone > 0) NativeMemoryTrim.Soon();
+        if (gone > 0) _giveBackDue = true;
     }
 
     private bool Keeps(string name) => _keep.Contains(name) || _inFlight.Contains(name);
