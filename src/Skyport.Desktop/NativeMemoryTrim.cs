@@ -6,11 +6,10 @@ using System.Threading.Tasks;
 namespace Skyport.Desktop;
 
 /// <summary>
-/// Hands freed memory back to the system: <see cref="GiveBack"/> for the managed heap and the C
-/// allocator together, <see cref="Soon"/> for the C allocator alone.
-/// Textures and decoded pictures come and go in large
-/// blocks; the C allocator keeps freed blocks mapped unless asked, so without this the process would
-/// stay as large as its largest moment. Runs on a worker thread (the allocator locks what it walks).
+/// Hands freed memory back to the system: <see cref="GiveBack"/> the managed heap's and the C
+/// allocator's, <see cref="Soon"/> the C allocator's alone. Textures and decoded pictures come and go in
+/// large blocks; both keep freed blocks unless asked, so without this the process would stay as large as
+/// its largest moment. The trim runs on a worker thread (the allocator locks what it walks).
 /// </summary>
 public static partial class NativeMemoryTrim
 {

@@ -44,9 +44,6 @@ public sealed partial class Renderer
     /// <summary>Frames without a mask after which the masks' picture is let go of.</summary>
     public const int MaskTargetKeepFrames = 60;
 
-    /// <summary>Whether the view-sized picture masked runs are drawn into is held (for tests).</summary>
-    public bool HoldsMaskTarget => _hasMaskTarget;
-
     /// <summary>
     /// A picture to draw into off screen, colour only: nothing drawn here tests depth, and a depth buffer
     /// would take as much memory again. Falls back to the library's own (with depth) if the driver

@@ -52,7 +52,6 @@ public sealed class GameSettings
     public static string? DefaultPath() =>
         Engine.FilePrefsStore.DefaultPath() is { } prefs ? Path.Combine(Path.GetDirectoryName(prefs)!, "settings.json") : null;
 
-
     public static GameSettings Load(string? path, Action<string>? log = null)
     {
         if (path == null) return new GameSettings();
